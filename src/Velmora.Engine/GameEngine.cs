@@ -1,0 +1,228 @@
+using System.Reflection;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The engine instance: owns the scenes, the component lists, the timed sequences, the
+/// main-thread queue, the clock, the random source, the camera, the pointer router and the
+/// sound port. A host (window or headless) calls <see cref="Step"/> once per frame with the
+/// frame time.
+/// </summary>
+public sealed class GameEngine
+{
+    private static readonly Dictionary<Type, bool> UpdateOverrides = [];
+
+    private readonly List<Component> all = [];
+    private readonly List<Component> toStart = [];
+    private readonly List<SceneObject> toDestroy = [];
+    private readonly List<TriggerBody2D> bodies = [];
+
+    public GameEngine(TimeProvider? clock = null, int? seed = null, ISoundOutput? sound = null)
+    {
+        this.clock = clock ?? TimeProvider.System;
+        random = seed is { } s ? new GameRandom(s) : new GameRandom();
+        this.sound = sound ?? new SoundRecorder();
+        Scenes = new SceneManager(this);
+        pointer = new PointerRouter(this);
+        camera = new Camera();
+        startUtc = this.clock.GetUtcNow();
+    }
+
+    /// <summary>Wall-clock source; the game clock reads the start time from it.</summary>
+    public TimeProvider clock { get; }
+
+    /// <summary>The host's time at engine creation.</summary>
+    public DateTimeOffset startUtc { get; }
+
+    public GameRandom random { get; }
+
+    public ISoundOutput sound { get; set; }
+
+    public SceneManager Scenes { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public PointerRouter pointer { get; }
+
+    public Camera camera { get; }
+
+    /// <summary>The frame time of the frame being run, in seconds.</summary>
+    public float deltaTime { get; private set; }
+
+    /// <summary>Game seconds since the engine started (sum of frame times).</summary>
+    public double time { get; private set; }
+
+    public long frameCount { get; private set; }
+
+    public bool InFrame { get; private set; }
+
+    /// <summary>Set once the quit path has run; the host ends its loop.</summary>
+    public bool quitRequested { get; private set; }
+
+    public bool hasFocus { get; private set; } = true;
+
+    /// <summary>The input field that receives typed characters, if any.</summary>
+    public InputField? FocusedInput { get; set; }
+
+    internal List<Sequence> Sequences { get; } = [];
+
+    internal IReadOnlyList<TriggerBody2D> Bodies => bodies;
+
+    public IReadOnlyList<Component> AllComponents => all;
+
+    /// <summary>The first live component of the given type in any loaded scene, or null.</summary>
+    public T? FindComponent<T>() where T : Component
+    {
+        foreach (var c in all)
+        {
+            if (c is T match && !c.destroyed)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    internal void Register(Component component)
+    {
+        all.Add(component);
+        var type = component.GetType();
+        if (!UpdateOverrides.TryGetValue(type, out var overrides))
+        {
+            var method = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(float)]);
+            overrides = method is not null && method.DeclaringType != typeof(Component);
+            UpdateOverrides[type] = overrides;
+        }
+        component.HasUpdate = overrides;
+        if (component is TriggerBody2D body)
+        {
+            bodies.Add(body);
+        }
+        component.Awake();
+        toStart.Add(component);
+    }
+
+    internal void QueueDestroy(SceneObject o)
+    {
+        if (InFrame)
+        {
+            toDestroy.Add(o);
+        }
+        else
+        {
+            o.DestroyNow();
+            Sweep();
+        }
+    }
+
+    /// <summary>Runs one frame: queued main-thread work, pending starts, updates, sequences, triggers, camera, destruction, scene load.</summary>
+    public void Step(float dt)
+    {
+        InFrame = true;
+        deltaTime = dt;
+        time += dt;
+        frameCount++;
+        MainThread.Drain();
+        RunStarts();
+        var count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (c.HasUpdate && c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
+            {
+                c.Update(dt);
+            }
+        }
+        for (var i = 0; i < Sequences.Count; i++)
+        {
+            if (!Sequences[i].Step(this, dt))
+            {
+                Sequences.RemoveAt(i);
+                i--;
+            }
+        }
+        TriggerSystem.Run(bodies);
+        pointer.Update(dt);
+        camera.Update(dt, random);
+        InFrame = false;
+        if (toDestroy.Count > 0)
+        {
+            foreach (var o in toDestroy)
+            {
+                o.DestroyNow();
+            }
+            toDestroy.Clear();
+        }
+        Scenes.ProcessPending();
+        Sweep();
+    }
+
+    private void RunStarts()
+    {
+        if (toStart.Count == 0)
+        {
+            return;
+        }
+        // Start may add components; those start on the next pass through this loop.
+        for (var i = 0; i < toStart.Count; i++)
+        {
+            var c = toStart[i];
+            if (c.destroyed)
+            {
+                toStart.RemoveAt(i--);
+                continue;
+            }
+            if (!c.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+            toStart.RemoveAt(i--);
+            c.started = true;
+            c.Start();
+        }
+    }
+
+    private void Sweep()
+    {
+        if (all.Exists(c => c.destroyed))
+        {
+            all.RemoveAll(c => c.destroyed);
+            bodies.RemoveAll(b => b.destroyed);
+            toStart.RemoveAll(c => c.destroyed);
+        }
+    }
+
+    /// <summary>Tells every component that the application gained or lost focus.</summary>
+    public void SetFocus(bool focus)
+    {
+        if (focus == hasFocus)
+        {
+            return;
+        }
+        hasFocus = focus;
+        foreach (var c in all.ToArray())
+        {
+            if (!c.destroyed)
+            {
+                c.OnApplicationFocus(focus);
+            }
+        }
+    }
+
+    /// <summary>The quit path, as a window close: every component hears OnApplicationQuit once.</summary>
+    public void Quit()
+    {
+        if (quitRequested)
+        {
+            return;
+        }
+        quitRequested = true;
+        foreach (var c in all.ToArray())
+        {
+            if (!c.destroyed)
+            {
+                c.OnApplicationQuit();
+            }
+        }
+    }
+}

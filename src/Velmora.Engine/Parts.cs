@@ -1,0 +1,295 @@
+namespace Velmora.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>An image part: a sprite key resolved by the renderer, a tint and a fill amount.</summary>
+public sealed class Image : Component
+{
+    public string sprite { get; set; } = "";
+
+    public Color32 color { get; set; } = Color32.White;
+
+    /// <summary>0 to 1: the visible share of the image along <see cref="fillMethod"/>.</summary>
+    public float fillAmount { get; set; } = 1f;
+
+    public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>Receives pointer input (blocks what lies under it) even without a button.</summary>
+    public bool raycastTarget { get; set; }
+}
+
+/// <summary>A clickable part. Clicks reach the listeners only while the object is active and the button interactable.</summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> clickListeners = [];
+    private HoldRepeat hold;
+
+    public bool interactable { get; set; } = true;
+
+    /// <summary>While pressed, the click repeats whenever more than 0.12 s of holding have gathered.</summary>
+    public bool repeatWhileHeld { get; set; }
+
+    public bool pressed { get; private set; }
+
+    /// <summary>The hold repeat has fired during the current press.</summary>
+    public bool repeatedWhileHeld { get; private set; }
+
+    public event Action? onPress;
+
+    public event Action? onRelease;
+
+    public void AddListener(Action listener) => clickListeners.Add(listener);
+
+    public void RemoveAllListeners() => clickListeners.Clear();
+
+    public bool CanClick => interactable && !destroyed && gameObject.activeInHierarchy;
+
+    /// <summary>Clicks the button as a pointer would. Returns false when it is inactive or not interactable.</summary>
+    public bool Click()
+    {
+        if (!CanClick)
+        {
+            return false;
+        }
+        for (var i = 0; i < clickListeners.Count; i++)
+        {
+            clickListeners[i]();
+        }
+        return true;
+    }
+
+    internal void Press()
+    {
+        pressed = true;
+        repeatedWhileHeld = false;
+        hold.Reset();
+        onPress?.Invoke();
+    }
+
+    internal void Release()
+    {
+        pressed = false;
+        onRelease?.Invoke();
+    }
+
+    protected internal override void Update(float dt)
+    {
+        if (pressed && repeatWhileHeld && hold.Tick(dt))
+        {
+            repeatedWhileHeld = true;
+            if (!Click())
+            {
+                pressed = false;
+            }
+        }
+    }
+}
+
+/// <summary>Hold-to-repeat: fires whenever more than 0.12 s of holding have gathered, then starts gathering again.</summary>
+public struct HoldRepeat
+{
+    public const float Interval = 0.12f;
+
+    private float gathered;
+
+    public readonly float Gathered => gathered;
+
+    public void Reset() => gathered = 0f;
+
+    public bool Tick(float dt)
+    {
+        gathered += dt;
+        if (gathered > Interval)
+        {
+            gathered = 0f;
+            return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>A slider between min and max; whole numbers optional.</summary>
+public sealed class Slider : Component
+{
+    private float current;
+
+    public float minValue { get; set; }
+
+    public float maxValue { get; set; } = 1f;
+
+    public bool wholeNumbers { get; set; }
+
+    public bool interactable { get; set; } = true;
+
+    public event Action<float>? onValueChanged;
+
+    public float value
+    {
+        get => current;
+        set
+        {
+            var v = Math.Clamp(value, minValue, MathF.Max(minValue, maxValue));
+            if (wholeNumbers)
+            {
+                v = MathF.Round(v);
+            }
+            if (v != current)
+            {
+                current = v;
+                onValueChanged?.Invoke(v);
+            }
+        }
+    }
+
+    /// <summary>Where the value sits between min and max, 0 to 1.</summary>
+    public float normalizedValue => maxValue > minValue ? (current - minValue) / (maxValue - minValue) : 0f;
+}
+
+/// <summary>A one-line text entry with a caret.</summary>
+public sealed class InputField : Component
+{
+    private string value = "";
+
+    public string text
+    {
+        get => value;
+        set
+        {
+            var v = value ?? "";
+            if (characterLimit > 0 && v.Length > characterLimit)
+            {
+                v = v[..characterLimit];
+            }
+            if (v != this.value)
+            {
+                this.value = v;
+                caret = Math.Min(caret, v.Length);
+                onValueChanged?.Invoke(v);
+            }
+        }
+    }
+
+    public string placeholder { get; set; } = "";
+
+    public int characterLimit { get; set; }
+
+    public int caret { get; set; }
+
+    public bool isFocused { get; set; }
+
+    public bool interactable { get; set; } = true;
+
+    public event Action<string>? onValueChanged;
+
+    public event Action<string>? onEndEdit;
+
+    public void Type(char c)
+    {
+        if (characterLimit > 0 && value.Length >= characterLimit)
+        {
+            return;
+        }
+        var at = Math.Clamp(caret, 0, value.Length);
+        text = value.Insert(at, c.ToString());
+        caret = at + 1;
+    }
+
+    public void Backspace()
+    {
+        var at = Math.Clamp(caret, 0, value.Length);
+        if (at == 0)
+        {
+            return;
+        }
+        text = value.Remove(at - 1, 1);
+        caret = at - 1;
+    }
+
+    public void EndEdit()
+    {
+        isFocused = false;
+        onEndEdit?.Invoke(value);
+    }
+}
+
+/// <summary>Clips its children to its rectangle and scrolls them by <see cref="offset"/>.</summary>
+public sealed class ScrollRect : Component
+{
+    /// <summary>Height of the scrolled content; the offset stays within it.</summary>
+    public float contentHeight { get; set; }
+
+    public Vec2 offset { get; private set; }
+
+    public void ScrollBy(float dy) => ScrollTo(offset.y + dy);
+
+    public void ScrollTo(float y)
+    {
+        var max = MathF.Max(0f, contentHeight - transform.size.y);
+        offset = new Vec2(0f, Math.Clamp(y, 0f, max));
+    }
+}
+
+/// <summary>Triggers and bools of a state machine that the view reads; the last trigger is kept.</summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> bools = [];
+
+    public string? lastTrigger { get; private set; }
+
+    public int triggerCount { get; private set; }
+
+    public float speed { get; set; } = 1f;
+
+    public void SetTrigger(string name)
+    {
+        lastTrigger = name;
+        triggerCount++;
+    }
+
+    public void SetBool(string name, bool value) => bools[name] = value;
+
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+}
+
+/// <summary>Removes its object after a lifetime; <see cref="progress"/> runs from 0 to 1 for the view.</summary>
+public sealed class TimedEffect : Component
+{
+    public float lifetime { get; set; } = 1f;
+
+    public float age { get; private set; }
+
+    /// <summary>What the renderer draws: "tap", "hit", "crit", "death", "levelup" ...</summary>
+    public string kind { get; set; } = "";
+
+    /// <summary>Drift per second, for floating numbers.</summary>
+    public Vec2 velocity { get; set; }
+
+    public float progress => lifetime > 0f ? MathF.Min(1f, age / lifetime) : 1f;
+
+    protected internal override void Update(float dt)
+    {
+        age += dt;
+        transform.position += velocity * dt;
+        if (age >= lifetime)
+        {
+            gameObject.Destroy();
+        }
+    }
+
+    /// <summary>Spawns a self-removing effect under the parent, centred on the point.</summary>
+    public static TimedEffect Spawn(SceneObject parent, string kind, Vec2 center, Vec2 size, float lifetime)
+    {
+        var o = parent.CreateChild(kind);
+        o.transform.size = size;
+        o.transform.SetCenter(center);
+        var effect = o.AddComponent<TimedEffect>();
+        effect.kind = kind;
+        effect.lifetime = lifetime;
+        return effect;
+    }
+}

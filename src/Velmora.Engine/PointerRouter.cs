@@ -1,0 +1,131 @@
+namespace Velmora.Engine;
+
+/// <summary>
+/// Routes pointer presses and releases (in reference-layout coordinates) to the top-most
+/// interactable object under the pointer: the last-drawn active object whose rectangle holds
+/// the point, inside the clip of every scroll view above it. A release over the pressed
+/// button clicks it; a release elsewhere only releases it.
+/// </summary>
+public sealed class PointerRouter
+{
+    private readonly GameEngine engine;
+    private Button? pressedButton;
+
+    internal PointerRouter(GameEngine engine) => this.engine = engine;
+
+    /// <summary>The object that took the last press (a button, slider, input field or blocking image).</summary>
+    public SceneObject? selected { get; private set; }
+
+    public Button? pressed => pressedButton;
+
+    /// <summary>The top-most object under the point that takes pointer input, or null.</summary>
+    public SceneObject? HitTest(Vec2 point)
+    {
+        var roots = engine.Scenes.active.Roots;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(roots[i], point, new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2));
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? HitTest(SceneObject o, Vec2 point, Rect clip)
+    {
+        if (!o.activeSelfFlag || o.destroyed)
+        {
+            return null;
+        }
+        var rect = o.transform.worldRect;
+        var childClip = o.scrollRect is not null ? clip.Intersect(rect) : clip;
+        var children = o.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(children[i], point, childClip);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+        if (!clip.Contains(point) || !rect.Contains(point))
+        {
+            return null;
+        }
+        var takesInput = (o.button is { } b && b.enabled)
+            || (o.slider is { } s && s.enabled)
+            || (o.inputField is { } f && f.enabled)
+            || (o.image is { raycastTarget: true });
+        return takesInput ? o : null;
+    }
+
+    public void PointerDown(Vec2 point)
+    {
+        var hit = HitTest(point);
+        selected = hit;
+        if (engine.FocusedInput is { } previous && previous.gameObject != hit)
+        {
+            previous.EndEdit();
+            engine.FocusedInput = null;
+        }
+        if (hit?.button is { } button && button.CanClick)
+        {
+            pressedButton = button;
+            button.Press();
+        }
+        if (hit?.slider is { interactable: true } slider)
+        {
+            DragSlider(slider, point);
+        }
+        if (hit?.inputField is { interactable: true } field)
+        {
+            field.isFocused = true;
+            field.caret = field.text.Length;
+            engine.FocusedInput = field;
+        }
+    }
+
+    /// <summary>Moves the pointer while held: drags a pressed slider.</summary>
+    public void PointerMove(Vec2 point)
+    {
+        if (selected?.slider is { interactable: true } slider)
+        {
+            DragSlider(slider, point);
+        }
+    }
+
+    public void PointerUp(Vec2 point)
+    {
+        var button = pressedButton;
+        pressedButton = null;
+        if (button is null)
+        {
+            return;
+        }
+        button.Release();
+        // A repeat button that already fired while held is not clicked again on release;
+        // a short press on it is still one click.
+        if (HitTest(point) == button.gameObject && !button.repeatedWhileHeld)
+        {
+            button.Click();
+        }
+    }
+
+    private static void DragSlider(Slider slider, Vec2 point)
+    {
+        var rect = slider.transform.worldRect;
+        var t = rect.width > 0 ? Math.Clamp((point.x - rect.x) / rect.width, 0f, 1f) : 0f;
+        slider.value = slider.minValue + (t * (slider.maxValue - slider.minValue));
+    }
+
+    internal void Update(float dt)
+    {
+        if (pressedButton is { } b && (b.destroyed || !b.gameObject.activeInHierarchy))
+        {
+            b.Release();
+            pressedButton = null;
+        }
+    }
+}

@@ -1,0 +1,151 @@
+namespace Velmora.Engine;
+
+/// <summary>A loaded scene: its root objects in draw order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = [];
+    private readonly GameEngine engine;
+
+    internal Scene(GameEngine engine, int index)
+    {
+        this.engine = engine;
+        buildIndex = index;
+    }
+
+    public int buildIndex { get; }
+
+    public bool loaded { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public SceneObject CreateObject(string name)
+    {
+        var o = new SceneObject(engine, name) { scene = this };
+        roots.Add(o);
+        return o;
+    }
+
+    /// <summary>Finds an object by path from a root name: "Canvas/TapButtonSpecial".</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            var root = roots[i];
+            if (root.name != rootName || root.destroyed)
+            {
+                continue;
+            }
+            var found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        o.scene = this;
+        roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal void MoveRootLast(SceneObject o)
+    {
+        if (roots.Remove(o))
+        {
+            roots.Add(o);
+        }
+    }
+}
+
+/// <summary>
+/// Loads scenes by build index from builders the game registers. Objects marked persistent
+/// move into the newly loaded scene; every other object of the old scene is destroyed.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameEngine engine;
+    private readonly Dictionary<int, Action<Scene>> builders = [];
+    private int? pending;
+
+    internal SceneManager(GameEngine engine)
+    {
+        this.engine = engine;
+        active = new Scene(engine, -1) { loaded = true };
+    }
+
+    /// <summary>The scene being played; before any load, an empty scene with index -1.</summary>
+    public Scene active { get; private set; }
+
+    public void Register(int buildIndex, Action<Scene> build) => builders[buildIndex] = build;
+
+    /// <summary>Loads at the end of the current frame (at once when no frame is running).</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!builders.ContainsKey(buildIndex))
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene is registered with this index.");
+        }
+        pending = buildIndex;
+        if (!engine.InFrame)
+        {
+            ProcessPending();
+        }
+    }
+
+    internal void ProcessPending()
+    {
+        if (pending is not { } index)
+        {
+            return;
+        }
+        pending = null;
+        var old = active;
+        var next = new Scene(engine, index);
+        var keep = new List<SceneObject>();
+        foreach (var root in old.Roots)
+        {
+            if (root.persistent)
+            {
+                keep.Add(root);
+            }
+        }
+        for (var i = old.Roots.Count - 1; i >= 0; i--)
+        {
+            var root = old.Roots[i];
+            if (!root.persistent)
+            {
+                root.DestroyNow();
+            }
+        }
+        old.loaded = false;
+        foreach (var root in keep)
+        {
+            old.RemoveRoot(root);
+            MoveTo(root, next);
+        }
+        next.loaded = true;
+        active = next;
+        builders[index](next);
+    }
+
+    private static void MoveTo(SceneObject o, Scene scene)
+    {
+        scene.AddRoot(o);
+        SetScene(o, scene);
+    }
+
+    private static void SetScene(SceneObject o, Scene scene)
+    {
+        o.scene = scene;
+        foreach (var child in o.Children)
+        {
+            SetScene(child, scene);
+        }
+    }
+}

@@ -1,0 +1,244 @@
+namespace Velmora.Engine;
+
+/// <summary>
+/// A node of the scene-object tree: a name, an active flag, a transform, ordered children and
+/// the components attached to it. Later siblings draw over earlier ones and take pointer input first.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = [];
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+
+    internal SceneObject(GameEngine engine, string name)
+    {
+        this.engine = engine;
+        this.name = name;
+        transform = new RectTransform { owner = this };
+    }
+
+    public GameEngine engine { get; }
+
+    public string name { get; set; }
+
+    public SceneObject? parent { get; private set; }
+
+    public Scene? scene { get; internal set; }
+
+    public RectTransform transform { get; }
+
+    public bool destroyed { get; private set; }
+
+    /// <summary>Survives scene loads (set on root objects).</summary>
+    public bool persistent { get; set; }
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public int childCount => children.Count;
+
+    // Quick access to the parts the renderer and the pointer router look at.
+    public Text? text { get; private set; }
+
+    public Image? image { get; private set; }
+
+    public Button? button { get; private set; }
+
+    public Slider? slider { get; private set; }
+
+    public InputField? inputField { get; private set; }
+
+    public ScrollRect? scrollRect { get; private set; }
+
+    public SkeletonAnimation? skeleton { get; private set; }
+
+    public bool activeSelfFlag => activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.parent)
+            {
+                if (!o.activeSelf || o.destroyed)
+                {
+                    return false;
+                }
+            }
+            return scene is not null && scene.loaded;
+        }
+    }
+
+    public void SetActive(bool value) => activeSelf = value;
+
+    public SceneObject CreateChild(string childName)
+    {
+        var child = new SceneObject(engine, childName) { scene = scene };
+        child.parent = this;
+        children.Add(child);
+        return child;
+    }
+
+    /// <summary>Moves this object to another parent (or to the root of its scene when null).</summary>
+    public void SetParent(SceneObject? newParent)
+    {
+        if (parent is not null)
+        {
+            parent.children.Remove(this);
+        }
+        else
+        {
+            scene?.RemoveRoot(this);
+        }
+        parent = newParent;
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+            SetSceneRecursive(newParent.scene);
+        }
+        else
+        {
+            scene?.AddRoot(this);
+        }
+    }
+
+    private void SetSceneRecursive(Scene? s)
+    {
+        scene = s;
+        foreach (var child in children)
+        {
+            child.SetSceneRecursive(s);
+        }
+    }
+
+    /// <summary>Draws last among its siblings (for popups that must cover everything).</summary>
+    public void SetAsLastSibling()
+    {
+        if (parent is null)
+        {
+            scene?.MoveRootLast(this);
+            return;
+        }
+        parent.children.Remove(this);
+        parent.children.Add(this);
+    }
+
+    public SceneObject GetChild(int index) => children[index];
+
+    /// <summary>The direct child with this name, or null.</summary>
+    public SceneObject? Child(string childName)
+    {
+        foreach (var child in children)
+        {
+            if (child.name == childName && !child.destroyed)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Row3/Buy").</summary>
+    public SceneObject? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0)
+            {
+                continue;
+            }
+            current = current.Child(part);
+            if (current is null)
+            {
+                return null;
+            }
+        }
+        return current;
+    }
+
+    public string path => parent is null ? name : parent.path + "/" + name;
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.gameObject = this;
+        components.Add(component);
+        switch (component)
+        {
+            case Text t: text = t; break;
+            case Image i: image = i; break;
+            case Button b: button = b; break;
+            case Slider s: slider = s; break;
+            case InputField f: inputField = f; break;
+            case ScrollRect r: scrollRect = r; break;
+            case SkeletonAnimation k: skeleton = k; break;
+        }
+        engine.Register(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T match)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the object at the end of the frame: OnDestroy runs for each of its components and its children's.</summary>
+    public void Destroy() => engine.QueueDestroy(this);
+
+    internal void DestroyNow()
+    {
+        if (destroyed)
+        {
+            return;
+        }
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            children[i].DestroyNow();
+        }
+        destroyed = true;
+        foreach (var component in components)
+        {
+            component.destroyed = true;
+            component.StopAllSequences();
+            component.OnDestroy();
+        }
+        if (parent is not null)
+        {
+            parent.children.Remove(this);
+        }
+        else
+        {
+            scene?.RemoveRoot(this);
+        }
+    }
+
+    public override string ToString() => path;
+}

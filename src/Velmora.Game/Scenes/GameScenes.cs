@@ -1,0 +1,24 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>Registers the game's two scenes with an engine: 0 loading, 1 main.</summary>
+public static class GameScenes
+{
+    public const int Loading = 0;
+    public const int Main = 1;
+
+    public static void Register(GameEngine engine)
+    {
+        engine.Scenes.Register(Loading, BuildLoading);
+        engine.Scenes.Register(Main, BuildMain);
+    }
+
+    private static void BuildLoading(Scene scene)
+    {
+    }
+
+    private static void BuildMain(Scene scene)
+    {
+    }
+}
