@@ -8,17 +8,9 @@ public static class GameScenes
     public const int Loading = 0;
     public const int Main = 1;
 
-    public static void Register(GameEngine engine)
+    public static void Register(GameEngine engine, GameContext context)
     {
-        engine.Scenes.Register(Loading, BuildLoading);
-        engine.Scenes.Register(Main, BuildMain);
-    }
-
-    private static void BuildLoading(Scene scene)
-    {
-    }
-
-    private static void BuildMain(Scene scene)
-    {
+        engine.Scenes.Register(Loading, scene => LoadingScene.Build(scene, context));
+        engine.Scenes.Register(Main, scene => MainScene.Build(scene, context));
     }
 }
