@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Scenes;
 
@@ -7,7 +8,10 @@ public static class LoadingScene
 {
     public static void Build(Scene scene, GameContext context)
     {
-        _ = scene;
         _ = context;
+        var managers = scene.CreateObject("PlayerManager");
+        managers.persistent = true;
+        managers.AddComponent<PlayerManager>();
+        managers.AddComponent<CurrencyConverter>();
     }
 }
