@@ -52,6 +52,9 @@ public sealed class Text : Component
     /// <summary>An outline drawn around the glyphs; transparent for none.</summary>
     public Color32 outline { get; set; } = Color32.Clear;
 
+    /// <summary>The sprite keys that &lt;sprite=N&gt; shows, by N; without an entry the view shows a plain icon.</summary>
+    public IReadOnlyList<string> inlineSprites { get; set; } = [];
+
     /// <summary>The text without its rich-text tags, as a reader sees it.</summary>
     public string plainText => RichText.Strip(value);
 }
