@@ -1,0 +1,14 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Loot;
+
+/// <summary>The fortune wheel. Stands in until it is built: there is no wheel screen to redraw.</summary>
+public sealed class SpinFortune : Component
+{
+    public static SpinFortune instance = null!;
+
+    protected override void Awake() => instance = this;
+
+    /// <summary>Redraws the wheel screen.</summary>
+    public static void UpdateSpinUI() { }
+}

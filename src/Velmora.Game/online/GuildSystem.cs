@@ -1,0 +1,21 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Online;
+
+/// <summary>Guilds. Stands in until guilds are built: the player is in no guild.</summary>
+public sealed class GuildSystem : Component
+{
+    public static GuildSystem instance = null!;
+
+    protected override void Awake() => instance = this;
+
+    /// <summary>Guild skill i in percent; 0 without a guild.</summary>
+    public static double GetBonus(int i)
+    {
+        _ = i;
+        return 0;
+    }
+
+    /// <summary>Counts one event for guild quest i.</summary>
+    public static void GuildQuestArttir(int i) => _ = i;
+}

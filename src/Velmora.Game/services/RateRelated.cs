@@ -1,0 +1,14 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Services;
+
+/// <summary>The rating prompt. Stands in until it is built: the prompt is never shown.</summary>
+public sealed class RateRelated : Component
+{
+    public static RateRelated instance = null!;
+
+    protected override void Awake() => instance = this;
+
+    /// <summary>Starts the delayed rating prompt.</summary>
+    public static void RateUsAcNum() { }
+}
