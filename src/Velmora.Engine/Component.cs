@@ -16,7 +16,9 @@ public abstract class Component
     public bool enabled { get; set; } = true;
 
     internal bool started;
-    internal bool destroyed;
+
+    /// <summary>Set when its object is destroyed; it then gets no more calls.</summary>
+    public bool destroyed { get; internal set; }
 
     public GameEngine engine => gameObject.engine;
 
@@ -75,6 +77,4 @@ public abstract class Component
     }
 
     internal void ForgetSequence(Sequence sequence) => sequences?.Remove(sequence);
-
-    internal bool HasUpdate { get; set; }
 }

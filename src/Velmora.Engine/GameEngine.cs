@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Velmora.Engine;
@@ -10,16 +11,24 @@ namespace Velmora.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    private static readonly Dictionary<Type, bool> UpdateOverrides = [];
+    // Which lifecycle methods a component type overrides; shared by every engine, so concurrent.
+    private static readonly ConcurrentDictionary<Type, (bool update, bool start)> LifecycleOverrides = new();
 
     private readonly List<Component> all = [];
+    private readonly List<Component> updating = [];
     private readonly List<Component> toStart = [];
     private readonly List<SceneObject> toDestroy = [];
     private readonly List<TriggerBody2D> bodies = [];
+    private bool sweepNeeded;
 
+    /// <summary>
+    /// Creates an engine. A <see cref="FrameClock"/> as the clock makes the wall-clock time follow
+    /// the frames run (headless runs); any other provider is read as it is (the window's real time).
+    /// </summary>
     public GameEngine(TimeProvider? clock = null, int? seed = null, ISoundOutput? sound = null)
     {
         this.clock = clock ?? TimeProvider.System;
+        (this.clock as FrameClock)?.Bind(this);
         random = seed is { } s ? new GameRandom(s) : new GameRandom();
         this.sound = sound ?? new SoundRecorder();
         Scenes = new SceneManager(this);
@@ -86,21 +95,35 @@ public sealed class GameEngine
     internal void Register(Component component)
     {
         all.Add(component);
-        var type = component.GetType();
-        if (!UpdateOverrides.TryGetValue(type, out var overrides))
+        var (update, start) = LifecycleOverrides.GetOrAdd(component.GetType(), static type => (Declares(type, "Update", typeof(float)), Declares(type, "Start")));
+        if (update)
         {
-            var method = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(float)]);
-            overrides = method is not null && method.DeclaringType != typeof(Component);
-            UpdateOverrides[type] = overrides;
+            updating.Add(component);
         }
-        component.HasUpdate = overrides;
         if (component is TriggerBody2D body)
         {
             bodies.Add(body);
         }
         component.Awake();
-        toStart.Add(component);
+        if (start)
+        {
+            toStart.Add(component);
+        }
+        else
+        {
+            // Nothing to run at start; the component takes part from its first active frame.
+            component.started = true;
+        }
     }
+
+    private static bool Declares(Type type, string name, params Type[] parameters)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>Called when a component is marked destroyed, so that the end-of-frame sweep has work.</summary>
+    internal void NoteDestroyed() => sweepNeeded = true;
 
     internal void QueueDestroy(SceneObject o)
     {
@@ -124,11 +147,12 @@ public sealed class GameEngine
         frameCount++;
         MainThread.Drain();
         RunStarts();
-        var count = all.Count;
+        // Components added during this pass start next frame, so the count is taken once.
+        var count = updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = all[i];
-            if (c.HasUpdate && c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
+            var c = updating[i];
+            if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
             {
                 c.Update(dt);
             }
@@ -172,7 +196,7 @@ public sealed class GameEngine
                 toStart.RemoveAt(i--);
                 continue;
             }
-            if (!c.gameObject.activeInHierarchy)
+            if (!c.enabled || !c.gameObject.activeInHierarchy)
             {
                 continue;
             }
@@ -184,11 +208,21 @@ public sealed class GameEngine
 
     private void Sweep()
     {
-        if (all.Exists(c => c.destroyed))
+        if (!sweepNeeded)
         {
-            all.RemoveAll(c => c.destroyed);
-            bodies.RemoveAll(b => b.destroyed);
-            toStart.RemoveAll(c => c.destroyed);
+            return;
+        }
+        sweepNeeded = false;
+        all.RemoveAll(static c => c.destroyed);
+        updating.RemoveAll(static c => c.destroyed);
+        toStart.RemoveAll(static c => c.destroyed);
+        if (bodies.RemoveAll(static b => b.destroyed) > 0)
+        {
+            TriggerSystem.Forget(bodies);
+        }
+        if (FocusedInput is { destroyed: true })
+        {
+            FocusedInput = null;
         }
     }
 

@@ -77,7 +77,8 @@ public sealed class Button : Component
         onRelease?.Invoke();
     }
 
-    protected internal override void Update(float dt)
+    /// <summary>Run by the pointer router for the one pressed button, so idle buttons cost nothing per frame.</summary>
+    internal void TickHold(float dt)
     {
         if (pressed && repeatWhileHeld && hold.Tick(dt))
         {

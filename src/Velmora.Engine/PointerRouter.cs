@@ -122,10 +122,16 @@ public sealed class PointerRouter
 
     internal void Update(float dt)
     {
-        if (pressedButton is { } b && (b.destroyed || !b.gameObject.activeInHierarchy))
+        if (pressedButton is not { } b)
+        {
+            return;
+        }
+        if (b.destroyed || !b.gameObject.activeInHierarchy)
         {
             b.Release();
             pressedButton = null;
+            return;
         }
+        b.TickHold(dt);
     }
 }

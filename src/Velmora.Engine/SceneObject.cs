@@ -224,6 +224,7 @@ public sealed class SceneObject
             children[i].DestroyNow();
         }
         destroyed = true;
+        engine.NoteDestroyed();
         foreach (var component in components)
         {
             component.destroyed = true;

@@ -114,51 +114,81 @@ public sealed class SkeletonAnimation : Component
     {
         for (var track = 0; track < current.Count; track++)
         {
-            var entry = current[track];
-            if (entry is null || entry.isComplete)
+            if (current[track] is { isComplete: false } entry)
             {
-                continue;
+                Advance(track, entry, dt * timeScale * entry.timeScale);
             }
-            var step = dt * timeScale * entry.timeScale;
+        }
+    }
+
+    /// <summary>
+    /// Moves a track on by the step: events in the stretch passed fire once each, reaching the end
+    /// raises Complete and then plays the next queued clip, loops, or holds the last pose. The rest
+    /// of a step that crosses an end carries into what follows, so long frames lose no time.
+    /// </summary>
+    private void Advance(int track, TrackEntry entry, float step)
+    {
+        while (true)
+        {
             if (entry.delay > 0f)
             {
                 entry.delay -= step;
                 if (entry.delay > 0f)
                 {
-                    continue;
+                    return;
                 }
                 step = -entry.delay;
                 entry.delay = 0f;
             }
-            var before = entry.time;
-            entry.time += step;
-            foreach (var (t, name) in entry.clip.events)
+            var duration = entry.clip.duration;
+            var from = entry.time;
+            if (from + step < duration)
             {
-                if (t >= before && t < entry.time)
-                {
-                    Event?.Invoke(entry, name);
-                }
+                entry.time = from + step;
+                FireEvents(entry, from, entry.time, includeEnd: false);
+                return;
             }
-            if (entry.time < entry.clip.duration)
-            {
-                continue;
-            }
+            step -= duration - from;
+            entry.time = duration;
+            FireEvents(entry, from, duration, includeEnd: true);
             entry.RaiseComplete();
+            if (current[track] != entry)
+            {
+                // A completion callback set something else on this track.
+                return;
+            }
             if (queued[track].Count > 0)
             {
-                current[track] = queued[track].Dequeue();
+                entry = queued[track].Dequeue();
+                current[track] = entry;
             }
-            else if (entry.loop)
+            else if (entry.loop && duration > 0f)
             {
-                entry.time -= entry.clip.duration;
+                entry.time = 0f;
             }
             else
             {
                 // A finished clip holds its last pose until something else is set.
-                entry.time = entry.clip.duration;
-                entry.isComplete = true;
+                entry.isComplete = !entry.loop;
+                return;
+            }
+            if (step <= 0f)
+            {
+                return;
             }
         }
     }
 
+    private void FireEvents(TrackEntry entry, float from, float to, bool includeEnd)
+    {
+        var events = entry.clip.events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var t = events[i].time;
+            if (t >= from && (t < to || (includeEnd && t <= to)))
+            {
+                Event?.Invoke(entry, events[i].name);
+            }
+        }
+    }
 }

@@ -44,6 +44,15 @@ internal static class TriggerSystem
         }
     }
 
+    /// <summary>Drops destroyed bodies from the overlap sets of the live ones.</summary>
+    public static void Forget(List<TriggerBody2D> live)
+    {
+        foreach (var body in live)
+        {
+            body.touching.RemoveWhere(static other => other.destroyed);
+        }
+    }
+
     private static void Notify(TriggerBody2D self, TriggerBody2D other)
     {
         var components = self.gameObject.Components;
