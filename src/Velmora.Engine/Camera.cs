@@ -1,40 +1,54 @@
 namespace Velmora.Engine;
 
-/// <summary>The view onto the reference layout: a shake offset and the mapping from screen pixels.</summary>
+/// <summary>
+/// The view onto the reference layout: a shake offset and the mapping from screen pixels.
+/// A shake holds for its duration: each frame while time is left the view moves to a random
+/// point inside the unit sphere times the amount, and the time left shrinks by the frame time;
+/// on the first frame with none left the view is back at rest and the shake is over.
+/// </summary>
 public sealed class Camera
 {
     private float shakeLeft;
-    private float shakeMagnitude;
+    private float shakeAmount;
 
     /// <summary>Current shake offset in reference pixels, added to everything drawn.</summary>
     public Vec2 offset { get; private set; }
 
-    public bool shaking => shakeLeft > 0f;
+    public bool shaking { get; private set; }
+
+    /// <summary>
+    /// Reference pixels per world unit, the unit shake amounts are given in: the 1920-pixel-tall
+    /// layout spans 10 world units.
+    /// </summary>
+    public float pixelsPerUnit { get; set; } = Viewport.ReferenceHeight / 10f;
 
     public Viewport viewport { get; set; } = Viewport.Fit(Viewport.ReferenceWidth, Viewport.ReferenceHeight);
 
-    public void Shake(float duration, float magnitude)
+    /// <summary>Starts a shake, replacing one that is running.</summary>
+    public void Shake(float duration, float amount)
     {
-        shakeLeft = MathF.Max(shakeLeft, duration);
-        shakeMagnitude = MathF.Max(shakeMagnitude, magnitude);
+        shakeLeft = duration;
+        shakeAmount = amount;
+        shaking = true;
     }
 
     internal void Update(float dt, GameRandom random)
     {
-        if (shakeLeft <= 0f)
+        if (!shaking)
         {
             return;
         }
-        shakeLeft -= dt;
-        if (shakeLeft <= 0f)
+        if (shakeLeft > 0f)
         {
-            shakeLeft = 0f;
-            shakeMagnitude = 0f;
-            offset = Vec2.Zero;
+            var p = random.InsideUnitSphere();
+            var k = shakeAmount * pixelsPerUnit;
+            offset = new Vec2(p.x * k, p.y * k);
+            shakeLeft -= dt;
             return;
         }
-        var p = random.InsideUnitSphere();
-        offset = new Vec2(p.x * shakeMagnitude, p.y * shakeMagnitude);
+        shakeLeft = 0f;
+        offset = Vec2.Zero;
+        shaking = false;
     }
 
     public Vec2 ScreenToWorld(Vec2 screen) => viewport.ScreenToReference(screen);

@@ -14,13 +14,15 @@ public sealed class GameRandom
     /// <summary>An integer in [min, max); min when max ≤ min.</summary>
     public int Range(int min, int max) => max <= min ? min : rng.Next(min, max);
 
-    /// <summary>A float in [min, max], both ends included.</summary>
+    /// <summary>A float in [min, max], both ends included (in [max, min] when given the other way round).</summary>
     public float Range(float min, float max)
     {
         // 2^24 + 1 evenly spaced steps so that both ends can be drawn.
         const int steps = 1 << 24;
         var k = rng.Next(steps + 1);
-        return min + ((max - min) * (k / (float)steps));
+        var r = min + ((max - min) * (k / (float)steps));
+        // Rounding in the sum may step just past an end; the ends are the limits.
+        return max >= min ? Math.Clamp(r, min, max) : Math.Clamp(r, max, min);
     }
 
     /// <summary>A float in [0, 1].</summary>

@@ -4,13 +4,23 @@ namespace Velmora.Engine;
 
 /// <summary>
 /// Work posted from any thread (continuations of asynchronous platform calls) that runs on
-/// the main thread at the start of the next frame, in the order posted.
+/// the main thread at the start of the next frame, in the order posted. Installing
+/// <see cref="Context"/> as the main thread's synchronization context makes awaits resume here.
 /// </summary>
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> queue = new();
 
-    public void Post(Action action) => queue.Enqueue(action);
+    public MainThreadQueue() => Context = new QueueContext(this);
+
+    /// <summary>A synchronization context whose posts land in this queue.</summary>
+    public SynchronizationContext Context { get; }
+
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        queue.Enqueue(action);
+    }
 
     public int Pending => queue.Count;
 
@@ -22,5 +32,15 @@ public sealed class MainThreadQueue
         {
             action();
         }
+    }
+
+    private sealed class QueueContext(MainThreadQueue owner) : SynchronizationContext
+    {
+        public override void Post(SendOrPostCallback d, object? state) => owner.Post(() => d(state));
+
+        public override void Send(SendOrPostCallback d, object? state) =>
+            throw new NotSupportedException("The main thread runs posted work at the next frame; it cannot wait for it.");
+
+        public override SynchronizationContext CreateCopy() => this;
     }
 }

@@ -48,7 +48,10 @@ public record struct Color32(byte r, byte g, byte b, byte a = 255)
     public static readonly Color32 Black = new(0, 0, 0);
     public static readonly Color32 Clear = new(0, 0, 0, 0);
 
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the leading # optional). Returns false for anything else.</summary>
+    /// <summary>
+    /// Parses "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA" (the leading # optional; one-digit
+    /// channels are doubled, F becomes FF). Returns false for anything else.
+    /// </summary>
     public static bool TryParseHex(ReadOnlySpan<char> hex, out Color32 color)
     {
         color = White;
@@ -56,19 +59,25 @@ public record struct Color32(byte r, byte g, byte b, byte a = 255)
         {
             hex = hex[1..];
         }
-        if (hex.Length != 6 && hex.Length != 8)
+        if (hex.Length is not (3 or 4 or 6 or 8))
         {
             return false;
         }
-        if (!uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var v))
+        if (!uint.TryParse(hex, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var v))
         {
             return false;
         }
-        color = hex.Length == 6
-            ? new Color32((byte)(v >> 16), (byte)(v >> 8), (byte)v)
-            : new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        color = hex.Length switch
+        {
+            3 => new Color32(Double(v >> 8), Double(v >> 4), Double(v)),
+            4 => new Color32(Double(v >> 12), Double(v >> 8), Double(v >> 4), Double(v)),
+            6 => new Color32((byte)(v >> 16), (byte)(v >> 8), (byte)v),
+            _ => new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v),
+        };
         return true;
     }
+
+    private static byte Double(uint nibble) => (byte)((nibble & 0xF) * 0x11);
 
     public readonly Color32 WithAlpha(byte alpha) => this with { a = alpha };
 }

@@ -114,16 +114,46 @@ public struct HoldRepeat
     }
 }
 
-/// <summary>A slider between min and max; whole numbers optional.</summary>
+/// <summary>
+/// A slider between min and max; whole numbers optional. The value always lies within the
+/// bounds: changing a bound or the whole-number flag moves it back inside. NaN is ignored.
+/// </summary>
 public sealed class Slider : Component
 {
     private float current;
+    private float min;
+    private float max = 1f;
+    private bool whole;
 
-    public float minValue { get; set; }
+    public float minValue
+    {
+        get => min;
+        set
+        {
+            min = value;
+            Apply(current, notify: true);
+        }
+    }
 
-    public float maxValue { get; set; } = 1f;
+    public float maxValue
+    {
+        get => max;
+        set
+        {
+            max = value;
+            Apply(current, notify: true);
+        }
+    }
 
-    public bool wholeNumbers { get; set; }
+    public bool wholeNumbers
+    {
+        get => whole;
+        set
+        {
+            whole = value;
+            Apply(current, notify: true);
+        }
+    }
 
     public bool interactable { get; set; } = true;
 
@@ -132,44 +162,59 @@ public sealed class Slider : Component
     public float value
     {
         get => current;
-        set
-        {
-            var v = Math.Clamp(value, minValue, MathF.Max(minValue, maxValue));
-            if (wholeNumbers)
-            {
-                v = MathF.Round(v);
-            }
-            if (v != current)
-            {
-                current = v;
-                onValueChanged?.Invoke(v);
-            }
-        }
+        set => Apply(value, notify: true);
     }
 
+    /// <summary>Sets the value (clamped and rounded as usual) without telling the listeners: for views that only redraw.</summary>
+    public void SetValueWithoutNotify(float v) => Apply(v, notify: false);
+
     /// <summary>Where the value sits between min and max, 0 to 1.</summary>
-    public float normalizedValue => maxValue > minValue ? (current - minValue) / (maxValue - minValue) : 0f;
+    public float normalizedValue => max > min ? (current - min) / (max - min) : 0f;
+
+    private void Apply(float v, bool notify)
+    {
+        if (float.IsNaN(v))
+        {
+            return;
+        }
+        v = Math.Clamp(v, min, MathF.Max(min, max));
+        if (whole)
+        {
+            v = MathF.Round(v);
+        }
+        if (v == current)
+        {
+            return;
+        }
+        current = v;
+        if (notify)
+        {
+            onValueChanged?.Invoke(v);
+        }
+    }
 }
 
-/// <summary>A one-line text entry with a caret.</summary>
+/// <summary>
+/// A one-line text entry with a caret. Typing inserts at the caret and stops at the character
+/// limit (0 for none); control characters are not typed; a pair of UTF-16 halves is never split
+/// by the limit or by a backspace.
+/// </summary>
 public sealed class InputField : Component
 {
     private string value = "";
+    private int caretAt;
+    private int limit;
 
     public string text
     {
         get => value;
         set
         {
-            var v = value ?? "";
-            if (characterLimit > 0 && v.Length > characterLimit)
-            {
-                v = v[..characterLimit];
-            }
+            var v = Limit(value ?? "", limit);
             if (v != this.value)
             {
                 this.value = v;
-                caret = Math.Min(caret, v.Length);
+                caretAt = Math.Min(caretAt, v.Length);
                 onValueChanged?.Invoke(v);
             }
         }
@@ -177,9 +222,23 @@ public sealed class InputField : Component
 
     public string placeholder { get; set; } = "";
 
-    public int characterLimit { get; set; }
+    /// <summary>The most UTF-16 units the text may hold; 0 for no limit. Lowering it cuts the text.</summary>
+    public int characterLimit
+    {
+        get => limit;
+        set
+        {
+            limit = Math.Max(0, value);
+            text = this.value;
+        }
+    }
 
-    public int caret { get; set; }
+    /// <summary>Where typing inserts, 0 to the text length.</summary>
+    public int caret
+    {
+        get => caretAt;
+        set => caretAt = Math.Clamp(value, 0, this.value.Length);
+    }
 
     public bool isFocused { get; set; }
 
@@ -191,30 +250,41 @@ public sealed class InputField : Component
 
     public void Type(char c)
     {
-        if (characterLimit > 0 && value.Length >= characterLimit)
+        if (!interactable || char.IsControl(c) || (limit > 0 && value.Length >= limit))
         {
             return;
         }
-        var at = Math.Clamp(caret, 0, value.Length);
+        var at = caretAt;
         text = value.Insert(at, c.ToString());
-        caret = at + 1;
+        caretAt = at + 1;
     }
 
     public void Backspace()
     {
-        var at = Math.Clamp(caret, 0, value.Length);
-        if (at == 0)
+        var at = caretAt;
+        if (!interactable || at == 0)
         {
             return;
         }
-        text = value.Remove(at - 1, 1);
-        caret = at - 1;
+        var n = at >= 2 && char.IsSurrogatePair(value[at - 2], value[at - 1]) ? 2 : 1;
+        text = value.Remove(at - n, n);
+        caretAt = at - n;
     }
 
     public void EndEdit()
     {
         isFocused = false;
         onEndEdit?.Invoke(value);
+    }
+
+    private static string Limit(string v, int limit)
+    {
+        if (limit <= 0 || v.Length <= limit)
+        {
+            return v;
+        }
+        var cut = char.IsHighSurrogate(v[limit - 1]) ? limit - 1 : limit;
+        return v[..cut];
     }
 }
 

@@ -1,10 +1,13 @@
 namespace Velmora.Engine;
 
 /// <summary>
-/// Routes pointer presses and releases (in reference-layout coordinates) to the top-most
-/// interactable object under the pointer: the last-drawn active object whose rectangle holds
-/// the point, inside the clip of every scroll view above it. A release over the pressed
-/// button clicks it; a release elsewhere only releases it.
+/// Routes pointer presses and releases (in reference-layout coordinates) to the top-most object
+/// under the pointer that takes input: the last-drawn active object whose rectangle holds the
+/// point, inside the clip of every scroll view above it, that has a button, slider or input
+/// field, or an image marked as a raycast target. That object blocks everything under it, even
+/// when it is not interactable. The press goes to the nearest of it and its parents that has a
+/// button, slider or input field, so a label or icon on a button presses the button. A release
+/// over the pressed button clicks it; a release elsewhere only releases it.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -61,9 +64,29 @@ public sealed class PointerRouter
         return takesInput ? o : null;
     }
 
+    /// <summary>The object that handles a press on the hit object: it or its nearest parent with a button, slider or input field.</summary>
+    private static SceneObject? Handler(SceneObject? hit)
+    {
+        for (var o = hit; o is not null; o = o.parent)
+        {
+            if (o.button is not null || o.slider is not null || o.inputField is not null)
+            {
+                return o;
+            }
+        }
+        return hit;
+    }
+
+    /// <summary>A press and a release at the same point, as a tap.</summary>
+    public void Click(Vec2 point)
+    {
+        PointerDown(point);
+        PointerUp(point);
+    }
+
     public void PointerDown(Vec2 point)
     {
-        var hit = HitTest(point);
+        var hit = Handler(HitTest(point));
         selected = hit;
         if (engine.FocusedInput is { } previous && previous.gameObject != hit)
         {
@@ -107,7 +130,7 @@ public sealed class PointerRouter
         button.Release();
         // A repeat button that already fired while held is not clicked again on release;
         // a short press on it is still one click.
-        if (HitTest(point) == button.gameObject && !button.repeatedWhileHeld)
+        if (Handler(HitTest(point)) == button.gameObject && !button.repeatedWhileHeld)
         {
             button.Click();
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Velmora.Engine;
@@ -8,74 +9,27 @@ public readonly record struct TextRun(string text, Color32? color, bool bold, in
     public bool IsSprite => sprite >= 0;
 }
 
-/// <summary>Parses the rich-text tags the game uses. Unknown or malformed tags stay as literal text.</summary>
+/// <summary>
+/// Parses the rich-text tags the game uses: &lt;color=#RGB[A]&gt;, &lt;color=#RRGGBB[AA]&gt; or a
+/// colour name, &lt;/color&gt;, &lt;b&gt;, &lt;/b&gt; and &lt;sprite=N&gt;. Tags nest; a closing tag
+/// with nothing open is dropped. Unknown or malformed tags stay in the text as written.
+/// </summary>
 public static class RichText
 {
-    public static string Strip(string source)
+    private static readonly Dictionary<string, Color32> NamedColors = new(StringComparer.OrdinalIgnoreCase)
     {
-        if (source.IndexOf('<') < 0)
-        {
-            return source;
-        }
-        var sb = new StringBuilder(source.Length);
-        foreach (var run in Parse(source))
-        {
-            if (!run.IsSprite)
-            {
-                sb.Append(run.text);
-            }
-        }
-        return sb.ToString();
-    }
+        ["black"] = new(0, 0, 0),
+        ["blue"] = new(0, 0, 255),
+        ["green"] = new(0, 255, 0),
+        ["orange"] = new(255, 128, 0),
+        ["purple"] = new(160, 32, 240),
+        ["red"] = new(255, 0, 0),
+        ["white"] = new(255, 255, 255),
+        ["yellow"] = new(255, 255, 0),
+    };
 
-    public static List<TextRun> Parse(string source)
-    {
-        var runs = new List<TextRun>();
-        var colors = new Stack<Color32>();
-        var boldDepth = 0;
-        var sb = new StringBuilder();
-        void Flush()
-        {
-            if (sb.Length > 0)
-            {
-                runs.Add(new TextRun(sb.ToString(), colors.Count > 0 ? colors.Peek() : null, boldDepth > 0));
-                sb.Clear();
-            }
-        }
-        var i = 0;
-        while (i < source.Length)
-        {
-            var c = source[i];
-            if (c == '<')
-            {
-                var close = source.IndexOf('>', i + 1);
-                if (close > i)
-                {
-                    var tag = source.AsSpan(i + 1, close - i - 1);
-                    if (TryTag(tag, out var kind, out var color, out var sprite))
-                    {
-                        Flush();
-                        switch (kind)
-                        {
-                            case TagKind.ColorOpen: colors.Push(color); break;
-                            case TagKind.ColorClose: if (colors.Count > 0) { colors.Pop(); } break;
-                            case TagKind.BoldOpen: boldDepth++; break;
-                            case TagKind.BoldClose: if (boldDepth > 0) { boldDepth--; } break;
-                            case TagKind.Sprite:
-                                runs.Add(new TextRun("", colors.Count > 0 ? colors.Peek() : null, boldDepth > 0, sprite));
-                                break;
-                        }
-                        i = close + 1;
-                        continue;
-                    }
-                }
-            }
-            sb.Append(c);
-            i++;
-        }
-        Flush();
-        return runs;
-    }
+    private static readonly Dictionary<string, Color32>.AlternateLookup<ReadOnlySpan<char>> NamedColorLookup =
+        NamedColors.GetAlternateLookup<ReadOnlySpan<char>>();
 
     private enum TagKind
     {
@@ -84,6 +38,72 @@ public static class RichText
         BoldOpen,
         BoldClose,
         Sprite,
+    }
+
+    /// <summary>The text as a reader sees it: tags removed, sprites left out.</summary>
+    public static string Strip(string source) => source.IndexOf('<') < 0 ? source : PlainText(Parse(source));
+
+    /// <summary>The text of parsed runs, sprites left out.</summary>
+    public static string PlainText(IReadOnlyList<TextRun> runs)
+    {
+        var sb = new StringBuilder();
+        foreach (var run in runs)
+        {
+            sb.Append(run.text);
+        }
+        return sb.ToString();
+    }
+
+    public static List<TextRun> Parse(string source)
+    {
+        var runs = new List<TextRun>();
+        var colors = new Stack<Color32>();
+        var bold = 0;
+        var sb = new StringBuilder();
+        var i = 0;
+        while (i < source.Length)
+        {
+            var close = source[i] == '<' ? source.IndexOf('>', i + 1) : -1;
+            if (close < 0 || !TryTag(source.AsSpan(i + 1, close - i - 1), out var kind, out var color, out var sprite))
+            {
+                sb.Append(source[i]);
+                i++;
+                continue;
+            }
+            Flush(runs, sb, colors, bold);
+            switch (kind)
+            {
+                case TagKind.ColorOpen:
+                    colors.Push(color);
+                    break;
+                case TagKind.ColorClose:
+                    colors.TryPop(out _);
+                    break;
+                case TagKind.BoldOpen:
+                    bold++;
+                    break;
+                case TagKind.BoldClose:
+                    bold = Math.Max(0, bold - 1);
+                    break;
+                case TagKind.Sprite:
+                    runs.Add(new TextRun("", Current(colors), bold > 0, sprite));
+                    break;
+            }
+            i = close + 1;
+        }
+        Flush(runs, sb, colors, bold);
+        return runs;
+    }
+
+    private static Color32? Current(Stack<Color32> colors) => colors.TryPeek(out var c) ? c : null;
+
+    private static void Flush(List<TextRun> runs, StringBuilder sb, Stack<Color32> colors, int bold)
+    {
+        if (sb.Length > 0)
+        {
+            runs.Add(new TextRun(sb.ToString(), Current(colors), bold > 0));
+            sb.Clear();
+        }
     }
 
     private static bool TryTag(ReadOnlySpan<char> tag, out TagKind kind, out Color32 color, out int sprite)
@@ -106,26 +126,34 @@ public static class RichText
             kind = TagKind.ColorClose;
             return true;
         }
-        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        if (TryValue(tag, "color=", out var colorValue))
         {
-            var value = tag["color=".Length..].Trim('"');
-            if (Color32.TryParseHex(value, out color))
-            {
-                kind = TagKind.ColorOpen;
-                return true;
-            }
-            return false;
+            kind = TagKind.ColorOpen;
+            return colorValue.Length > 0 && colorValue[0] == '#'
+                ? Color32.TryParseHex(colorValue, out color)
+                : NamedColorLookup.TryGetValue(colorValue, out color);
         }
-        if (tag.StartsWith("sprite=", StringComparison.OrdinalIgnoreCase))
+        if (TryValue(tag, "sprite=", out var spriteValue))
         {
-            var value = tag["sprite=".Length..].Trim('"');
-            if (int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out sprite))
-            {
-                kind = TagKind.Sprite;
-                return true;
-            }
-            sprite = -1;
+            kind = TagKind.Sprite;
+            return int.TryParse(spriteValue, NumberStyles.None, CultureInfo.InvariantCulture, out sprite);
         }
         return false;
+    }
+
+    /// <summary>The value after "name=", without quotes around it; false when the tag is another one.</summary>
+    private static bool TryValue(ReadOnlySpan<char> tag, string prefix, out ReadOnlySpan<char> value)
+    {
+        value = default;
+        if (!tag.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        value = tag[prefix.Length..].Trim();
+        if (value.Length >= 2 && value[0] == '"' && value[^1] == '"')
+        {
+            value = value[1..^1];
+        }
+        return true;
     }
 }

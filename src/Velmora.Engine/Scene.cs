@@ -25,19 +25,21 @@ public sealed class Scene
         return o;
     }
 
-    /// <summary>Finds an object by path from a root name: "Canvas/TapButtonSpecial".</summary>
+    /// <summary>Finds an object by path from a root name: "Canvas/TapButtonSpecial". Later roots win over earlier ones of the same name.</summary>
     public SceneObject? Find(string path)
     {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
+        var span = path.AsSpan();
+        var slash = span.IndexOf('/');
+        var rootName = slash < 0 ? span : span[..slash];
+        var rest = slash < 0 ? [] : span[(slash + 1)..];
         for (var i = roots.Count - 1; i >= 0; i--)
         {
             var root = roots[i];
-            if (root.name != rootName || root.destroyed)
+            if (root.destroyed || !rootName.SequenceEqual(root.name))
             {
                 continue;
             }
-            var found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
+            var found = root.Find(rest);
             if (found is not null)
             {
                 return found;
@@ -72,6 +74,7 @@ public sealed class SceneManager
     private readonly GameEngine engine;
     private readonly Dictionary<int, Action<Scene>> builders = [];
     private int? pending;
+    private bool building;
 
     internal SceneManager(GameEngine engine)
     {
@@ -84,7 +87,11 @@ public sealed class SceneManager
 
     public void Register(int buildIndex, Action<Scene> build) => builders[buildIndex] = build;
 
-    /// <summary>Loads at the end of the current frame (at once when no frame is running).</summary>
+    /// <summary>
+    /// Loads at the end of the current frame, or at once when no frame is running. A load asked for
+    /// while a scene is being built waits until that build is done, so no builder sees its scene
+    /// torn down under it.
+    /// </summary>
     public void LoadScene(int buildIndex)
     {
         if (!builders.ContainsKey(buildIndex))
@@ -92,7 +99,7 @@ public sealed class SceneManager
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene is registered with this index.");
         }
         pending = buildIndex;
-        if (!engine.InFrame)
+        if (!engine.InFrame && !building)
         {
             ProcessPending();
         }
@@ -100,11 +107,23 @@ public sealed class SceneManager
 
     internal void ProcessPending()
     {
-        if (pending is not { } index)
+        while (pending is { } index)
         {
-            return;
+            pending = null;
+            building = true;
+            try
+            {
+                Load(index);
+            }
+            finally
+            {
+                building = false;
+            }
         }
-        pending = null;
+    }
+
+    private void Load(int index)
+    {
         var old = active;
         var next = new Scene(engine, index);
         var keep = new List<SceneObject>();

@@ -83,6 +83,13 @@ public sealed class SceneObject
     /// <summary>Moves this object to another parent (or to the root of its scene when null).</summary>
     public void SetParent(SceneObject? newParent)
     {
+        for (var o = newParent; o is not null; o = o.parent)
+        {
+            if (o == this)
+            {
+                throw new InvalidOperationException($"'{path}' cannot become a child of itself or of its own descendant '{newParent!.path}'.");
+            }
+        }
         if (parent is not null)
         {
             parent.children.Remove(this);
@@ -126,12 +133,14 @@ public sealed class SceneObject
 
     public SceneObject GetChild(int index) => children[index];
 
-    /// <summary>The direct child with this name, or null.</summary>
-    public SceneObject? Child(string childName)
+    /// <summary>The first direct child with this name, or null.</summary>
+    public SceneObject? Child(string childName) => Child(childName.AsSpan());
+
+    private SceneObject? Child(ReadOnlySpan<char> childName)
     {
         foreach (var child in children)
         {
-            if (child.name == childName && !child.destroyed)
+            if (!child.destroyed && childName.SequenceEqual(child.name))
             {
                 return child;
             }
@@ -139,20 +148,20 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Row3/Buy").</summary>
-    public SceneObject? Find(string path)
+    /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Row3/Buy"); the empty path is this object.</summary>
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    internal SceneObject? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        while (current is not null && path.Length > 0)
         {
-            if (part.Length == 0)
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? [] : path[(slash + 1)..];
+            if (part.Length > 0)
             {
-                continue;
-            }
-            current = current.Child(part);
-            if (current is null)
-            {
-                return null;
+                current = current.Child(part);
             }
         }
         return current;
@@ -164,6 +173,14 @@ public sealed class SceneObject
 
     public T AddComponent<T>(T component) where T : Component
     {
+        if (destroyed)
+        {
+            throw new InvalidOperationException($"'{name}' is destroyed; it takes no more components.");
+        }
+        if (component.gameObject is not null)
+        {
+            throw new InvalidOperationException($"The {component.GetType().Name} already belongs to '{component.gameObject.path}'.");
+        }
         component.gameObject = this;
         components.Add(component);
         switch (component)

@@ -8,10 +8,15 @@ public abstract class Wait
     internal virtual void Begin(GameEngine engine) { }
 }
 
-/// <summary>Waits until the given number of seconds of game time have passed.</summary>
+/// <summary>
+/// Waits until the given number of seconds of game time have passed while the sequence runs.
+/// One instance may be yielded again and again by the sequence that owns it: each yield starts
+/// a fresh wait.
+/// </summary>
 public sealed class WaitSeconds(float seconds) : Wait
 {
-    private float left;
+    // Summed in double so that n frames of 1/60 s end a wait of n/60 s on frame n, not n + 1.
+    private double left;
 
     public float Seconds { get; } = seconds;
 
@@ -20,28 +25,34 @@ public sealed class WaitSeconds(float seconds) : Wait
     internal override bool KeepWaiting(GameEngine engine, float dt)
     {
         left -= dt;
-        return left > 0f;
+        return left > 0d;
     }
 }
 
-/// <summary>Waits a number of frames.</summary>
+/// <summary>Waits a number of frames (at least one).</summary>
 public sealed class WaitFrames(int frames) : Wait
 {
     private int left;
 
-    internal override void Begin(GameEngine engine) => left = frames;
+    public int Frames { get; } = frames;
+
+    internal override void Begin(GameEngine engine) => left = Frames;
 
     internal override bool KeepWaiting(GameEngine engine, float dt) => --left > 0;
 }
 
-/// <summary>Waits until the condition holds; checked once per frame.</summary>
+/// <summary>Waits until the condition holds; checked once per frame, from the frame after the yield.</summary>
 public sealed class WaitUntil(Func<bool> condition) : Wait
 {
     internal override bool KeepWaiting(GameEngine engine, float dt) => !condition();
 }
 
-/// <summary>A running timed sequence: an iterator stepped by the engine once per frame.</summary>
-public sealed class Sequence
+/// <summary>
+/// A running timed sequence: an iterator stepped by the engine once per frame. It pauses while
+/// its owner is disabled or inactive and ends when stopped, when the iterator finishes, or when
+/// its owner is destroyed. Yielding a sequence from another waits until it has ended.
+/// </summary>
+public sealed class Sequence : Wait
 {
     private readonly IEnumerator<Wait?> routine;
     private Wait? waiting;
@@ -58,6 +69,8 @@ public sealed class Sequence
     public bool IsRunning { get; private set; } = true;
 
     internal void Stop() => IsRunning = false;
+
+    internal override bool KeepWaiting(GameEngine engine, float dt) => IsRunning;
 
     /// <summary>
     /// Advances the sequence by one frame; a sequence steps at most once per frame, so the

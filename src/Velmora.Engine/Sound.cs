@@ -12,18 +12,47 @@ public interface ISoundOutput
     float volume { get; set; }
 }
 
-/// <summary>A silent output that remembers every cue and music change, for headless runs and tests.</summary>
+/// <summary>
+/// A silent output that remembers the cues played and the music playing, for headless runs and
+/// tests. It keeps the most recent <see cref="Capacity"/> cues (older ones are dropped in a batch)
+/// so that a long run holds bounded memory; <see cref="totalCues"/> counts them all.
+/// </summary>
 public sealed class SoundRecorder : ISoundOutput
 {
-    private readonly List<string> cues = [];
+    public const int Capacity = 1024;
 
+    private readonly List<string> cues = new(Capacity);
+    private float level = 1f;
+
+    /// <summary>The recent cues, oldest first.</summary>
     public IReadOnlyList<string> Cues => cues;
+
+    public long totalCues { get; private set; }
 
     public string? music { get; private set; }
 
-    public float volume { get; set; } = 1f;
+    /// <summary>0 to 1; values outside are clamped, NaN is ignored.</summary>
+    public float volume
+    {
+        get => level;
+        set
+        {
+            if (!float.IsNaN(value))
+            {
+                level = Math.Clamp(value, 0f, 1f);
+            }
+        }
+    }
 
-    public void PlayCue(string cue) => cues.Add(cue);
+    public void PlayCue(string cue)
+    {
+        if (cues.Count == Capacity)
+        {
+            cues.RemoveRange(0, Capacity / 2);
+        }
+        cues.Add(cue);
+        totalCues++;
+    }
 
     public void PlayMusic(string track) => music = track;
 

@@ -21,6 +21,9 @@ public enum TextAlign
 public sealed class Text : Component
 {
     private string value = "";
+    private List<TextRun>? parsedRuns;
+    private string? plain;
+    private int parsedVersion = -1;
 
     public string text
     {
@@ -55,6 +58,34 @@ public sealed class Text : Component
     /// <summary>The sprite keys that &lt;sprite=N&gt; shows, by N; without an entry the view shows a plain icon.</summary>
     public IReadOnlyList<string> inlineSprites { get; set; } = [];
 
-    /// <summary>The text without its rich-text tags, as a reader sees it.</summary>
-    public string plainText => RichText.Strip(value);
+    /// <summary>The text without its rich-text tags, as a reader sees it; worked out once per change.</summary>
+    public string plainText
+    {
+        get
+        {
+            Parse();
+            return plain!;
+        }
+    }
+
+    /// <summary>The styled runs a renderer draws; worked out once per change.</summary>
+    public IReadOnlyList<TextRun> runs
+    {
+        get
+        {
+            Parse();
+            return parsedRuns!;
+        }
+    }
+
+    private void Parse()
+    {
+        if (parsedVersion == version && parsedRuns is not null)
+        {
+            return;
+        }
+        parsedRuns = RichText.Parse(value);
+        plain = value.IndexOf('<') < 0 ? value : RichText.PlainText(parsedRuns);
+        parsedVersion = version;
+    }
 }

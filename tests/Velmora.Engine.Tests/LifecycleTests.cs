@@ -1,0 +1,235 @@
+namespace Velmora.Engine.Tests;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void AwakeRunsOnAddStartBeforeTheFirstUpdateAndStartOnlyOnce()
+    {
+        var engine = Frames.WithScene();
+        var log = new List<string>();
+        var probe = new Probe { log = log };
+        engine.Scenes.active.CreateObject("a").AddComponent(probe);
+        Assert.Equal(["a.Awake"], log);
+        engine.Run(3);
+        Assert.Equal(["a.Awake", "a.Start", "a.Update", "a.Update", "a.Update"], log);
+    }
+
+    [Fact]
+    public void StartWaitsUntilTheObjectIsActiveInTheTreeAndTheComponentEnabled()
+    {
+        var engine = Frames.WithScene();
+        var log = new List<string>();
+        var parent = engine.Scenes.active.CreateObject("parent");
+        parent.SetActive(false);
+        var probe = parent.CreateChild("child").AddComponent(new Probe { log = log });
+        engine.Run(2);
+        Assert.Equal(["child.Awake"], log);
+
+        parent.SetActive(true);
+        probe.enabled = false;
+        engine.Run(1);
+        Assert.Equal(["child.Awake"], log);
+
+        probe.enabled = true;
+        engine.Run(1);
+        Assert.Equal(["child.Awake", "child.Start", "child.Update"], log);
+    }
+
+    [Fact]
+    public void InactiveOrDisabledComponentsGetNoUpdate()
+    {
+        var engine = Frames.WithScene();
+        var o = engine.Scenes.active.CreateObject("a");
+        var probe = o.AddComponent<Probe>();
+        engine.Run(1);
+        o.SetActive(false);
+        engine.Run(2);
+        o.SetActive(true);
+        probe.enabled = false;
+        engine.Run(2);
+        Assert.Equal(1, probe.updates);
+    }
+
+    [Fact]
+    public void AComponentAddedDuringUpdateStartsAndUpdatesFromTheNextFrame()
+    {
+        var engine = Frames.WithScene();
+        var log = new List<string>();
+        var spawner = engine.Scenes.active.CreateObject("spawner").AddComponent<Spawner>();
+        spawner.log = log;
+        engine.Run(1);
+        Assert.Equal(["late.Awake"], log);
+        engine.Run(1);
+        Assert.Equal(["late.Awake", "late.Start", "late.Update"], log);
+    }
+
+    private sealed class Spawner : Component
+    {
+        public List<string> log { get; set; } = [];
+
+        private bool done;
+
+        protected internal override void Update(float dt)
+        {
+            if (!done)
+            {
+                done = true;
+                gameObject.CreateChild("late").AddComponent(new Probe { log = log });
+            }
+        }
+    }
+
+    [Fact]
+    public void DestroyDuringAFrameTakesEffectAtItsEndWithChildrenAndStopsUpdates()
+    {
+        var engine = Frames.WithScene();
+        var log = new List<string>();
+        var root = engine.Scenes.active.CreateObject("root");
+        var parent = root.CreateChild("parent");
+        var p = parent.AddComponent(new Probe { log = log });
+        var c = parent.CreateChild("child").AddComponent(new Probe { log = log });
+        var killer = root.AddComponent<Killer>();
+        killer.target = parent;
+        engine.Run(1);
+        Assert.Equal(["parent.Awake", "child.Awake", "parent.Start", "child.Start", "parent.Update", "child.Update", "child.OnDestroy", "parent.OnDestroy"], log);
+        Assert.True(p.destroyed && c.destroyed);
+        Assert.Null(root.Find("parent"));
+        Assert.DoesNotContain(p, engine.AllComponents);
+        engine.Run(2);
+        Assert.Equal(1, p.updates);
+    }
+
+    private sealed class Killer : Component
+    {
+        public SceneObject? target { get; set; }
+
+        protected internal override void Update(float dt) => target?.Destroy();
+    }
+
+    [Fact]
+    public void DestroyOutsideAFrameIsImmediateAndHappensOnce()
+    {
+        var engine = Frames.WithScene();
+        var log = new List<string>();
+        var o = engine.Scenes.active.CreateObject("a");
+        o.AddComponent(new Probe { log = log });
+        o.Destroy();
+        o.Destroy();
+        Assert.Equal(["a.Awake", "a.OnDestroy"], log);
+        Assert.True(o.destroyed);
+        Assert.Null(engine.Find("a"));
+        Assert.Throws<InvalidOperationException>(() => o.AddComponent<Host>());
+    }
+
+    [Fact]
+    public void ASceneLoadDestroysTheOldSceneButKeepsPersistentObjects()
+    {
+        var log = new List<string>();
+        var engine = new GameEngine(seed: 1);
+        engine.Scenes.Register(0, scene =>
+        {
+            var keep = scene.CreateObject("keep");
+            keep.persistent = true;
+            keep.CreateChild("inner").AddComponent(new Probe { log = log });
+            scene.CreateObject("drop").AddComponent(new Probe { log = log });
+        });
+        engine.Scenes.Register(1, scene => scene.CreateObject("fresh").AddComponent(new Probe { log = log }));
+        engine.Scenes.LoadScene(0);
+        engine.Run(1);
+        log.Clear();
+
+        engine.Scenes.LoadScene(1);
+        Assert.Equal(["drop.OnDestroy", "fresh.Awake"], log);
+        Assert.Equal(1, engine.Scenes.active.buildIndex);
+        var inner = engine.Find("keep/inner");
+        Assert.NotNull(inner);
+        Assert.Same(engine.Scenes.active, inner.scene);
+        Assert.True(inner.activeInHierarchy);
+        Assert.Null(engine.Find("drop"));
+
+        log.Clear();
+        engine.Run(1);
+        Assert.Equal(["fresh.Start", "inner.Update", "fresh.Update"], log);
+    }
+
+    [Fact]
+    public void ALoadAskedForDuringAFrameHappensAtItsEnd()
+    {
+        var engine = new GameEngine(seed: 1);
+        var loads = new List<int>();
+        engine.Scenes.Register(0, scene =>
+        {
+            loads.Add(0);
+            scene.CreateObject("loader").AddComponent<Loader>();
+        });
+        engine.Scenes.Register(1, _ => loads.Add(1));
+        engine.Scenes.LoadScene(0);
+        engine.Run(1);
+        Assert.Equal([0, 1], loads);
+        Assert.Equal(1, engine.Scenes.active.buildIndex);
+    }
+
+    private sealed class Loader : Component
+    {
+        protected internal override void Start()
+        {
+            engine.Scenes.LoadScene(1);
+            Assert.Equal(0, engine.Scenes.active.buildIndex);
+        }
+    }
+
+    [Fact]
+    public void ALoadAskedForWhileBuildingWaitsForTheBuildToFinish()
+    {
+        var engine = new GameEngine(seed: 1);
+        SceneObject? built = null;
+        engine.Scenes.Register(0, scene =>
+        {
+            engine.Scenes.LoadScene(1);
+            built = scene.CreateObject("late");
+            built.persistent = true;
+        });
+        engine.Scenes.Register(1, _ => { });
+        engine.Scenes.LoadScene(0);
+        Assert.Equal(1, engine.Scenes.active.buildIndex);
+        Assert.Same(built, engine.Find("late"));
+    }
+
+    [Fact]
+    public void LoadingAnUnregisteredSceneFails()
+    {
+        var engine = new GameEngine(seed: 1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Scenes.LoadScene(5));
+    }
+
+    [Fact]
+    public void FocusChangesAndQuitReachEveryLiveComponentOnce()
+    {
+        var engine = Frames.WithScene();
+        var log = new List<string>();
+        engine.Scenes.active.CreateObject("a").AddComponent(new Probe { log = log });
+        var hidden = engine.Scenes.active.CreateObject("b");
+        hidden.AddComponent(new Probe { log = log });
+        hidden.SetActive(false);
+        log.Clear();
+        engine.SetFocus(true);
+        engine.SetFocus(false);
+        engine.SetFocus(false);
+        engine.Quit();
+        engine.Quit();
+        Assert.Equal(["a.Focus:False", "b.Focus:False", "a.Quit", "b.Quit"], log);
+        Assert.True(engine.quitRequested);
+        Assert.False(engine.hasFocus);
+    }
+
+    [Fact]
+    public void FindComponentSkipsDestroyedOnes()
+    {
+        var engine = Frames.WithScene();
+        var first = engine.Scenes.active.CreateObject("a").AddComponent<Host>();
+        var second = engine.Scenes.active.CreateObject("b").AddComponent<Host>();
+        Assert.Same(first, engine.FindComponent<Host>());
+        first.gameObject.Destroy();
+        Assert.Same(second, engine.FindComponent<Host>());
+    }
+}
