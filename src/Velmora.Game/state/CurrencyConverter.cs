@@ -49,26 +49,61 @@ public sealed class CurrencyConverter : Component
     }
 
     /// <summary>Two decimals and the suffix of the value's digit band: 1234 is "1.23K", 5 is "5.00".</summary>
-    public string Convert(double valueToConvert) => Format(valueToConvert, "F2");
+    public string Convert(double valueToConvert) => Format(valueToConvert, 2);
 
     /// <summary>The same bands with no decimals: 1234 is "1K". The two counts are not used.</summary>
-    public string ConvertMissions(double valueToConvert, int CurrencyPerSec, int CurrencyPerClick) => Format(valueToConvert, "F0");
+    public string ConvertMissions(double valueToConvert, int CurrencyPerSec, int CurrencyPerClick) => Format(valueToConvert, 0);
 
-    private static string Format(double value, string format)
+    private static string Format(double value, int decimals)
     {
         // The band comes from the digit count before rounding, so 999999 prints as "1000.00K".
         var digits = Math.Floor(Math.Log10(value) + 1);
-        if (!(digits > 3 && digits <= MaxDigits))
+        if (digits > 3 && digits <= MaxDigits)
         {
-            return value.ToString(format, CultureInfo.InvariantCulture);
+            var band = ((int)digits - 1) / 3 - 1;
+            return Fixed(value / Divisors[band], decimals, Suffixes[band]);
         }
-        var band = ((int)digits - 1) / 3 - 1;
-        var suffix = Suffixes[band];
-        // The quotient is below 1000.01, so its text with two decimals fits easily.
-        Span<char> buffer = stackalloc char[32];
-        (value / Divisors[band]).TryFormat(buffer, out var written, format, CultureInfo.InvariantCulture);
-        suffix.CopyTo(buffer[written..]);
-        return new string(buffer[..(written + suffix.Length)]);
+        if (double.IsPositive(value) && value < 1000)
+        {
+            return Fixed(value, decimals, "");
+        }
+        return value.ToString(decimals == 2 ? "F2" : "F0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Fixed-point text of a small non-negative value (below 10^13) with 0 or 2 decimals, the same
+    /// text the runtime's "F0"/"F2" formatting gives, built in one allocation and several times faster.
+    /// </summary>
+    private static string Fixed(double value, int decimals, string suffix)
+    {
+        var scaled = RoundScaled(value, decimals == 2 ? 100 : 1);
+        Span<char> buffer = stackalloc char[24];
+        var whole = decimals == 2 ? scaled / 100 : scaled;
+        whole.TryFormat(buffer, out var length, default, CultureInfo.InvariantCulture);
+        if (decimals == 2)
+        {
+            var cents = (int)(scaled % 100);
+            buffer[length++] = '.';
+            buffer[length++] = (char)('0' + cents / 10);
+            buffer[length++] = (char)('0' + cents % 10);
+        }
+        suffix.CopyTo(buffer[length..]);
+        return new string(buffer[..(length + suffix.Length)]);
+    }
+
+    /// <summary>
+    /// Rounds value × scale to a whole number as the exact product would round, ties to even,
+    /// which is how the runtime rounds fixed-point texts. The fused multiply-add yields the
+    /// product's rounding error, so 1.005 (stored just below) stays 1.00 and 0.125 becomes 0.12.
+    /// </summary>
+    private static long RoundScaled(double value, double scale)
+    {
+        var product = value * scale;
+        var error = Math.FusedMultiplyAdd(value, scale, -product);
+        var whole = Math.Floor(product);
+        var rest = product - whole;
+        var up = rest > 0.5 || (rest == 0.5 && (error > 0 || (error == 0 && whole % 2 != 0)));
+        return (long)whole + (up ? 1 : 0);
     }
 
     private static double[] BuildDivisors()

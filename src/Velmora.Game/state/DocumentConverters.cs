@@ -15,8 +15,21 @@ internal sealed class FiniteDoubleConverter : JsonConverter<double>
     public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
         Finite(ReadNumber(ref reader), double.MaxValue);
 
-    public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) =>
-        writer.WriteNumberValue(Finite(value, double.MaxValue));
+    public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options)
+    {
+        // Levels, prices and counts are mostly whole; below 10^15 their shortest text is the
+        // integer's digits, which are far cheaper to produce than the general double form.
+        if (Math.Abs(value) < WholeLimit && value == Math.Floor(value))
+        {
+            writer.WriteNumberValue((long)value);
+        }
+        else
+        {
+            writer.WriteNumberValue(Finite(value, double.MaxValue));
+        }
+    }
+
+    private const double WholeLimit = 1e15;
 
     /// <summary>Maps NaN to 0 and an infinity to ±<paramref name="max"/>.</summary>
     internal static double Finite(double value, double max) =>

@@ -7,6 +7,7 @@ using System.Text.Unicode;
 namespace Velmora.Game.State;
 
 [JsonSourceGenerationOptions(
+    AllowDuplicateProperties = false,
     Converters = [typeof(FiniteDoubleConverter), typeof(FiniteSingleConverter), typeof(UtcDateTimeConverter)])]
 [JsonSerializable(typeof(Stats))]
 internal sealed partial class StatsJsonContext : JsonSerializerContext;
@@ -74,12 +75,79 @@ public static class StatsDocument
         {
             throw new JsonException("The document is not valid UTF-8.");
         }
+        if (IsComplete(utf8))
+        {
+            // The usual case, a document this build wrote: nothing to repair, so skip the node tree.
+            return JsonSerializer.Deserialize(utf8, TypeInfo) ?? throw new JsonException("The document is empty.");
+        }
         if (JsonNode.Parse(utf8) is not JsonObject document)
         {
             throw new JsonException("The document is not a JSON object.");
         }
         Repair(document, Template);
         return document.Deserialize(TypeInfo) ?? throw new JsonException("The document is empty.");
+    }
+
+    /// <summary>
+    /// One pass over the tokens: true when the document is an object holding every field, key
+    /// and entry of the template, no null anywhere, and no list longer than a fixed-length one.
+    /// Such a document reads the same with or without <see cref="Repair"/>. Malformed JSON gives
+    /// false, so the full path reports it.
+    /// </summary>
+    private static bool IsComplete(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8);
+        try
+        {
+            return reader.Read() && reader.TokenType == JsonTokenType.StartObject && IsComplete(ref reader, Template) && !reader.Read();
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsComplete(ref Utf8JsonReader reader, JsonNode? template)
+    {
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.Null:
+                return false;
+            case JsonTokenType.StartObject:
+                var fields = template as JsonObject;
+                var matched = 0;
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    JsonNode? field = null;
+                    if (fields is not null && fields.TryGetPropertyValue(reader.GetString()!, out field))
+                    {
+                        matched++;
+                    }
+                    if (!reader.Read() || !IsComplete(ref reader, field))
+                    {
+                        return false;
+                    }
+                }
+                return fields is null || matched == fields.Count;
+            case JsonTokenType.StartArray:
+                var entries = template is JsonArray { Count: > 0 } fixedLength ? fixedLength : null;
+                var count = 0;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    if (entries is not null && count >= entries.Count)
+                    {
+                        return false;
+                    }
+                    if (!IsComplete(ref reader, entries?[count]))
+                    {
+                        return false;
+                    }
+                    count++;
+                }
+                return entries is null || count == entries.Count;
+            default:
+                return true;
+        }
     }
 
     private static JsonObject BuildTemplate()

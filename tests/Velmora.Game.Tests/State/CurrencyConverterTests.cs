@@ -42,6 +42,38 @@ public class CurrencyConverterTests
         Assert.Equal(expected, converter.Convert(value));
     }
 
+    [Theory]
+    [InlineData(0.125, "0.12")]
+    [InlineData(0.375, "0.38")]
+    [InlineData(1.005, "1.00")]
+    [InlineData(2.675, "2.67")]
+    [InlineData(999.995, "1000.00")]
+    [InlineData(1125, "1.12K")]
+    [InlineData(1135, "1.14K")]
+    [InlineData(-0.0, "-0.00")]
+    [InlineData(double.PositiveInfinity, "Infinity")]
+    public void Convert_rounds_like_the_runtimes_fixed_point_format(double value, string expected)
+    {
+        Assert.Equal(expected, converter.Convert(value));
+    }
+
+    [Fact]
+    public void Convert_matches_fixed_point_formatting_of_the_quotient_across_all_bands()
+    {
+        var random = new Random(12345);
+        for (var i = 0; i < 200_000; i++)
+        {
+            var exponent = random.Next(-3, 112);
+            var value = (1 + 9 * random.NextDouble()) * Math.Pow(10, exponent);
+            var digits = Math.Floor(Math.Log10(value) + 1);
+            var band = digits is > 3 and <= 108 ? ((int)digits - 1) / 3 - 1 : -1;
+            var (quotient, suffix) = band < 0 ? (value, "") : (value / CurrencyConverter.Divisors[band], CurrencyConverter.Suffixes[band]);
+
+            Assert.Equal(quotient.ToString("F2", CultureInfo.InvariantCulture) + suffix, converter.Convert(value));
+            Assert.Equal(quotient.ToString("F0", CultureInfo.InvariantCulture) + suffix, converter.ConvertMissions(value, 0, 0));
+        }
+    }
+
     [Fact]
     public void Convert_prints_values_beyond_the_last_band_in_full()
     {

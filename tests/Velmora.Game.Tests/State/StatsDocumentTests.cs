@@ -236,6 +236,14 @@ public class StatsDocumentTests
     }
 
     [Fact]
+    public void A_complete_document_with_a_repeated_field_is_reported_as_a_json_error()
+    {
+        var text = Encoding.UTF8.GetString(StatsDocument.Write(LateGame()));
+        var repeated = "{\"coin\":5," + text[1..];
+        Assert.ThrowsAny<JsonException>(() => StatsDocument.Read(Encoding.UTF8.GetBytes(repeated), LoadTime));
+    }
+
+    [Fact]
     public void Invalid_utf8_is_reported_as_a_json_error()
     {
         Assert.ThrowsAny<JsonException>(() => StatsDocument.Read([0x7b, 0x22, 0xff, 0xfe, 0x22, 0x3a, 0x31, 0x7d], LoadTime));
