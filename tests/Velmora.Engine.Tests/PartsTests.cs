@@ -1,0 +1,151 @@
+namespace Velmora.Engine.Tests;
+
+public class PartsTests
+{
+    private static T Part<T>() where T : Component, new() =>
+        Frames.WithScene().Scenes.active.CreateObject(typeof(T).Name).AddComponent<T>();
+
+    [Theory]
+    [InlineData(0f, 10f, false, 5.5f, 5.5f)]
+    [InlineData(0f, 10f, false, -3f, 0f)]
+    [InlineData(0f, 10f, false, 12f, 10f)]
+    [InlineData(0f, 10f, true, 5.4f, 5f)]
+    [InlineData(0f, 10f, true, 5.6f, 6f)]
+    [InlineData(0f, 10f, true, 10.7f, 10f)]
+    [InlineData(2f, 2f, false, 7f, 2f)]
+    [InlineData(5f, 1f, false, 3f, 5f)]
+    public void SliderClampsAndRounds(float min, float max, bool whole, float set, float expected)
+    {
+        var slider = Part<Slider>();
+        slider.maxValue = max;
+        slider.minValue = min;
+        slider.wholeNumbers = whole;
+        slider.value = set;
+        Assert.Equal(expected, slider.value);
+    }
+
+    [Fact]
+    public void SliderTellsListenersOfRealChangesOnlyAndKeepsWithinNewBounds()
+    {
+        var slider = Part<Slider>();
+        var heard = new List<float>();
+        slider.onValueChanged += heard.Add;
+        slider.maxValue = 100;
+        slider.value = 80;
+        slider.value = 80;
+        slider.value = float.NaN;
+        slider.maxValue = 50;
+        slider.SetValueWithoutNotify(10);
+        slider.minValue = 20;
+        Assert.Equal([80f, 50f, 20f], heard);
+        Assert.Equal(20f, slider.value);
+        Assert.Equal(0f, slider.normalizedValue);
+        slider.value = 35;
+        Assert.Equal(0.5f, slider.normalizedValue);
+    }
+
+    [Fact]
+    public void InputFieldTypesAtTheCaretUpToTheLimit()
+    {
+        var field = Part<InputField>();
+        field.characterLimit = 5;
+        foreach (var c in "abc")
+        {
+            field.Type(c);
+        }
+        field.caret = 1;
+        field.Type('X');
+        Assert.Equal("aXbc", field.text);
+        Assert.Equal(2, field.caret);
+        field.Type('\n');
+        field.Type('\b');
+        field.Type('Y');
+        field.Type('Z');
+        Assert.Equal("aXYbc", field.text);
+        Assert.Equal(3, field.caret);
+    }
+
+    [Fact]
+    public void InputFieldBackspaceRemovesBeforeTheCaretAndNeverSplitsAPair()
+    {
+        var field = Part<InputField>();
+        field.text = "a\U0001F600b";
+        field.caret = 3;
+        field.Backspace();
+        Assert.Equal("ab", field.text);
+        Assert.Equal(1, field.caret);
+        field.caret = 0;
+        field.Backspace();
+        Assert.Equal("ab", field.text);
+    }
+
+    [Theory]
+    [InlineData("abcdef", 4, "abcd")]
+    [InlineData("abc\U0001F600", 4, "abc")]
+    [InlineData("abc", 0, "abc")]
+    [InlineData(null, 3, "")]
+    public void InputFieldTextIsCutToTheLimit(string? set, int limit, string expected)
+    {
+        var field = Part<InputField>();
+        field.characterLimit = limit;
+        field.text = set!;
+        Assert.Equal(expected, field.text);
+    }
+
+    [Fact]
+    public void InputFieldCaretStaysInsideTheTextAndLoweringTheLimitCutsIt()
+    {
+        var field = Part<InputField>();
+        field.text = "hello";
+        field.caret = 99;
+        Assert.Equal(5, field.caret);
+        field.caret = -4;
+        Assert.Equal(0, field.caret);
+        field.caret = 5;
+        field.characterLimit = 2;
+        Assert.Equal("he", field.text);
+        Assert.Equal(2, field.caret);
+    }
+
+    [Fact]
+    public void ANonInteractableInputFieldTakesNoTyping()
+    {
+        var field = Part<InputField>();
+        field.interactable = false;
+        field.Type('a');
+        field.text = "x";
+        field.caret = 1;
+        field.Backspace();
+        Assert.Equal("x", field.text);
+    }
+
+    [Fact]
+    public void ATimedEffectDriftsAndRemovesItselfAtTheEndOfItsLifetime()
+    {
+        var engine = Frames.WithScene();
+        var parent = engine.Scenes.active.CreateObject("effects");
+        var effect = TimedEffect.Spawn(parent, "hit", new Vec2(100, 100), new Vec2(20, 20), 0.4f);
+        effect.velocity = new Vec2(0, -60);
+        Assert.Equal(new Vec2(90, 90), effect.transform.position);
+        engine.Run(12);
+        Assert.Equal(0.5f, effect.progress, 3);
+        Assert.Equal(78f, effect.transform.position.y, 3);
+        Assert.False(effect.destroyed);
+        engine.Run(12);
+        Assert.True(effect.destroyed);
+        Assert.Equal(0, parent.childCount);
+    }
+
+    [Fact]
+    public void AnimatorKeepsItsBoolsAndCountsTriggers()
+    {
+        var animator = Part<Animator>();
+        Assert.False(animator.GetBool("boss"));
+        animator.SetBool("boss", true);
+        animator.SetTrigger("add");
+        animator.SetTrigger("up");
+        Assert.True(animator.GetBool("boss"));
+        Assert.Equal("up", animator.lastTrigger);
+        Assert.Equal(2, animator.triggerCount);
+    }
+}

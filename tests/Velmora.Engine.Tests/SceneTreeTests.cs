@@ -1,0 +1,132 @@
+namespace Velmora.Engine.Tests;
+
+public class SceneTreeTests
+{
+    private static GameEngine Tree() => Frames.WithScene(scene =>
+    {
+        var canvas = scene.CreateObject("Canvas");
+        var panel = canvas.CreateChild("Panel");
+        panel.CreateChild("Row0").CreateChild("Buy");
+        panel.CreateChild("Row1").CreateChild("Buy");
+        canvas.CreateChild("TapButtonSpecial");
+        scene.CreateObject("Other");
+    });
+
+    [Theory]
+    [InlineData("Canvas", "Canvas")]
+    [InlineData("Canvas/TapButtonSpecial", "Canvas/TapButtonSpecial")]
+    [InlineData("Canvas/Panel/Row1/Buy", "Canvas/Panel/Row1/Buy")]
+    [InlineData("Canvas//Panel/", "Canvas/Panel")]
+    [InlineData("Other", "Other")]
+    [InlineData("Canvas/Missing", null)]
+    [InlineData("Canvas/Panel/Row2/Buy", null)]
+    [InlineData("Missing/Panel", null)]
+    [InlineData("canvas", null)]
+    [InlineData("", null)]
+    public void FindByPath(string path, string? found)
+    {
+        var engine = Tree();
+        Assert.Equal(found, engine.Find(path)?.path);
+    }
+
+    [Fact]
+    public void ChildrenByNameAndByIndexInOrderOfCreation()
+    {
+        var engine = Tree();
+        var panel = engine.Find("Canvas/Panel")!;
+        Assert.Equal(2, panel.childCount);
+        Assert.Equal("Row0", panel.GetChild(0).name);
+        Assert.Same(panel.GetChild(1), panel.Child("Row1"));
+        Assert.Null(panel.Child("Row9"));
+        Assert.Same(panel, panel.Find(""));
+        Assert.Throws<ArgumentOutOfRangeException>(() => panel.GetChild(2));
+    }
+
+    [Fact]
+    public void ActiveInHierarchyNeedsEveryAncestorActive()
+    {
+        var engine = Tree();
+        var canvas = engine.Find("Canvas")!;
+        var buy = engine.Find("Canvas/Panel/Row0/Buy")!;
+        Assert.True(buy.activeInHierarchy);
+        canvas.SetActive(false);
+        Assert.False(buy.activeInHierarchy);
+        Assert.True(buy.activeSelfFlag);
+        Assert.NotNull(engine.Find("Canvas/Panel/Row0/Buy"));
+        canvas.SetActive(true);
+        buy.SetActive(false);
+        Assert.False(buy.activeInHierarchy);
+        Assert.True(buy.parent!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void AnObjectOfASceneNotLoadedIsNotActive()
+    {
+        var engine = Tree();
+        var other = engine.Find("Other")!;
+        engine.Scenes.Register(1, _ => { });
+        engine.Scenes.LoadScene(1);
+        Assert.True(other.destroyed);
+        Assert.False(other.activeInHierarchy);
+    }
+
+    [Fact]
+    public void SetParentMovesTheSubtreeAndKeepsItFindable()
+    {
+        var engine = Tree();
+        var row = engine.Find("Canvas/Panel/Row0")!;
+        row.SetParent(engine.Find("Other"));
+        Assert.Equal("Other/Row0/Buy", engine.Find("Other/Row0/Buy")?.path);
+        Assert.Null(engine.Find("Canvas/Panel/Row0"));
+        row.SetParent(null);
+        Assert.Same(row, engine.Find("Row0"));
+        Assert.Same(engine.Scenes.active.Roots[^1], row);
+    }
+
+    [Fact]
+    public void AnObjectCannotBecomeAChildOfItselfOrOfItsDescendant()
+    {
+        var engine = Tree();
+        var panel = engine.Find("Canvas/Panel")!;
+        Assert.Throws<InvalidOperationException>(() => panel.SetParent(panel));
+        Assert.Throws<InvalidOperationException>(() => panel.SetParent(engine.Find("Canvas/Panel/Row0/Buy")));
+        Assert.Same(panel, engine.Find("Canvas/Panel"));
+    }
+
+    [Fact]
+    public void SetAsLastSiblingMovesAnObjectToTheEndOfItsSiblings()
+    {
+        var engine = Tree();
+        var panel = engine.Find("Canvas/Panel")!;
+        panel.GetChild(0).SetAsLastSibling();
+        Assert.Equal("Row1", panel.GetChild(0).name);
+        Assert.Equal("Row0", panel.GetChild(1).name);
+        engine.Find("Canvas")!.SetAsLastSibling();
+        Assert.Equal("Canvas", engine.Scenes.active.Roots[^1].name);
+    }
+
+    [Fact]
+    public void ALaterRootWithTheSameNameIsFoundFirst()
+    {
+        var engine = Tree();
+        var second = engine.Scenes.active.CreateObject("Canvas");
+        second.CreateChild("Panel");
+        Assert.Same(second.Child("Panel"), engine.Find("Canvas/Panel"));
+        Assert.NotNull(engine.Find("Canvas/TapButtonSpecial"));
+    }
+
+    [Fact]
+    public void PartsAreReachableFromTheirObjectAndComponentsByType()
+    {
+        var engine = Tree();
+        var o = engine.Find("Canvas/TapButtonSpecial")!;
+        var text = o.AddComponent<Text>();
+        var button = o.AddComponent<Button>();
+        Assert.Same(text, o.text);
+        Assert.Same(button, o.button);
+        Assert.Same(button, o.GetComponent<Button>());
+        Assert.Same(text, engine.Find("Canvas")!.GetComponentInChildren<Text>());
+        Assert.Null(o.GetComponent<Slider>());
+        Assert.Throws<InvalidOperationException>(() => engine.Find("Other")!.AddComponent(text));
+    }
+}

@@ -1,0 +1,52 @@
+namespace Velmora.Engine.Tests;
+
+public class SoundRecorderTests
+{
+    [Fact]
+    public void RecordsCuesInOrderAndTheMusicPlaying()
+    {
+        var sound = new SoundRecorder();
+        sound.PlayCue("tap");
+        sound.PlayCue("coin");
+        sound.PlayMusic("main");
+        Assert.Equal(["tap", "coin"], sound.Cues);
+        Assert.Equal("main", sound.music);
+        sound.StopMusic();
+        Assert.Null(sound.music);
+        sound.Clear();
+        Assert.Empty(sound.Cues);
+        Assert.Equal(2, sound.totalCues);
+    }
+
+    [Fact]
+    public void KeepsOnlyRecentCuesButCountsThemAll()
+    {
+        var sound = new SoundRecorder();
+        for (var i = 0; i < (SoundRecorder.Capacity * 3) + 5; i++)
+        {
+            sound.PlayCue("c" + i);
+        }
+        Assert.InRange(sound.Cues.Count, 1, SoundRecorder.Capacity);
+        Assert.Equal("c" + ((SoundRecorder.Capacity * 3) + 4), sound.Cues[^1]);
+        Assert.Equal((SoundRecorder.Capacity * 3) + 5, sound.totalCues);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(3f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void VolumeStaysBetweenZeroAndOne(float set, float expected)
+    {
+        var sound = new SoundRecorder { volume = set };
+        Assert.Equal(expected, sound.volume);
+    }
+
+    [Fact]
+    public void AnEngineWithoutASoundOutputRecordsSilently()
+    {
+        var engine = new GameEngine();
+        engine.sound.PlayCue("x");
+        Assert.Equal(["x"], Assert.IsType<SoundRecorder>(engine.sound).Cues);
+    }
+}
