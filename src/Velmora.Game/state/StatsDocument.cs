@@ -28,7 +28,7 @@ public static class StatsDocument
 
     /// <summary>
     /// Copies the live maps into their persisted lists (in key order) and returns the document.
-    /// Never throws for the record's values: non-finite numbers are stored as finite ones.
+    /// Non-finite numbers are stored as finite ones, so a total that overflowed never makes a save throw.
     /// </summary>
     public static byte[] Write(Stats stats)
     {
