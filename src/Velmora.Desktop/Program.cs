@@ -1,10 +1,42 @@
+using Velmora.Desktop.Hosting;
+using Velmora.Desktop.Window;
+
 namespace Velmora.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, System.Console.In, System.Console.Out, System.Console.Error);
+
+    /// <summary>The whole program with its standard streams passed in, so tests can run it in-process.</summary>
+    public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error)
     {
-        _ = args;
-        return 0;
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine($"velmora: {e.Message}");
+            error.WriteLine(HostOptions.Usage);
+            return 1;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        var errors = TextWriter.Synchronized(error);
+        try
+        {
+            return options.Headless
+                ? HeadlessHost.Run(options, input, output, errors)
+                : WindowHost.Run(options, input, output, errors);
+        }
+        catch (ArgumentException e)
+        {
+            errors.WriteLine($"velmora: {e.Message}");
+            return 1;
+        }
     }
 }

@@ -1,3 +1,7 @@
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
 namespace Velmora.Game.Scenes;
 
 /// <summary>What a host hands to the game when it starts: its options and services.</summary>
@@ -8,4 +12,13 @@ public sealed class GameContext
 
     /// <summary>Where saves, settings and logs live.</summary>
     public string ProfileDirectory { get; init; } = "";
+
+    /// <summary>Running without a window, at fixed frames, driven by a script.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The settings: appsettings.json, then VELMORA_ environment variables, then the command line.</summary>
+    public IConfiguration Configuration { get; init; } = new ConfigurationBuilder().Build();
+
+    /// <summary>Where components get their loggers.</summary>
+    public ILoggerFactory LoggerFactory { get; init; } = NullLoggerFactory.Instance;
 }

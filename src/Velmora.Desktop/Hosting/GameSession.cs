@@ -1,0 +1,102 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Velmora.Engine;
+using Velmora.Game.Scenes;
+
+namespace Velmora.Desktop.Hosting;
+
+/// <summary>
+/// What both hosts start the same way: settings, logging, the profile folder, the engine with
+/// its clock and seed, and the game's scenes, with scene 0 loaded.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private GameSession(HostOptions options, IConfiguration configuration, ILoggerFactory loggerFactory, string profile, GameEngine engine, GameContext context)
+    {
+        Options = options;
+        Configuration = configuration;
+        LoggerFactory = loggerFactory;
+        ProfileDirectory = profile;
+        Engine = engine;
+        Context = context;
+    }
+
+    public HostOptions Options { get; }
+
+    public IConfiguration Configuration { get; }
+
+    public ILoggerFactory LoggerFactory { get; }
+
+    public string ProfileDirectory { get; }
+
+    public GameEngine Engine { get; }
+
+    public GameContext Context { get; }
+
+    /// <summary>Builds everything and loads scene 0. Log lines go to <paramref name="error"/> and to the profile's log file.</summary>
+    public static GameSession Start(HostOptions options, TimeProvider clock, TextWriter error)
+    {
+        var configuration = BuildConfiguration(options);
+        var profile = Hosting.ProfileDirectory.Resolve(options.Profile, Environment.GetEnvironmentVariable);
+        Directory.CreateDirectory(profile);
+        var loggerFactory = Microsoft.Extensions.Logging.LoggerFactory.Create(logging => logging
+            .SetMinimumLevel(LogLevel.Debug)
+            .AddConfiguration(configuration.GetSection("Logging"))
+            .AddProvider(new StandardErrorLoggerProvider(error))
+            .AddProvider(new FileLoggerProvider(Path.Combine(profile, "logs", "velmora.log"))));
+        var log = loggerFactory.CreateLogger<GameSession>();
+        log.LogInformation("profile {Profile}, seed {Seed}, clock starts {Start}", profile, options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random", clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
+        log.LogDebug("settings: {Settings}", SettingsSummary.Describe(configuration));
+
+        var engine = new GameEngine(clock, options.Seed);
+        var context = new GameContext
+        {
+            NewGame = options.NewGame,
+            ProfileDirectory = profile,
+            Headless = options.Headless,
+            Configuration = configuration,
+            LoggerFactory = loggerFactory,
+        };
+        GameScenes.Register(engine, context);
+        engine.Scenes.LoadScene(GameScenes.Loading);
+        return new GameSession(options, configuration, loggerFactory, profile, engine, context);
+    }
+
+    /// <summary>appsettings.json beside the executable, then VELMORA_ environment variables, then <c>--Key=value</c> arguments.</summary>
+    public static IConfiguration BuildConfiguration(HostOptions options) =>
+        new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true, reloadOnChange: false)
+            .AddEnvironmentVariables("VELMORA_")
+            .AddCommandLine([.. options.Settings])
+            .Build();
+
+    public void Dispose() => LoggerFactory.Dispose();
+}
+
+/// <summary>A one-line description of the settings for the log, with every secret hidden.</summary>
+public static class SettingsSummary
+{
+    private static readonly string[] SecretWords = ["token", "secret", "password", "apikey", "connectionstring", "credential"];
+
+    public static string Describe(IConfiguration configuration)
+    {
+        var entries = new List<string>();
+        foreach (var (key, value) in configuration.AsEnumerable().OrderBy(e => e.Key, StringComparer.Ordinal))
+        {
+            if (value is not null)
+            {
+                entries.Add($"{key}={(IsSecret(key) ? "(hidden)" : value)}");
+            }
+        }
+        return string.Join(", ", entries);
+    }
+
+    /// <summary>Whether a setting's value must never reach a log: its last key segment names a token, secret or password.</summary>
+    public static bool IsSecret(string key)
+    {
+        var last = key[(key.LastIndexOf(':') + 1)..].Replace("_", "", StringComparison.Ordinal);
+        return SecretWords.Any(w => last.Contains(w, StringComparison.OrdinalIgnoreCase));
+    }
+}

@@ -1,0 +1,86 @@
+using Microsoft.Extensions.Logging;
+using Velmora.Engine;
+using Velmora.Game.Console;
+using Velmora.Game.Scenes;
+
+namespace Velmora.Desktop.Hosting;
+
+/// <summary>Runs the game without a window at fixed 1/60 s frames and carries out a console script.</summary>
+public sealed class HeadlessHost : IConsoleHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>How long a new game may take to reach the main scene before the script starts anyway.</summary>
+    private const int MaxStartFrames = 600;
+
+    private readonly FrameClock clock;
+
+    private HeadlessHost(GameEngine engine, FrameClock clock)
+    {
+        Engine = engine;
+        this.clock = clock;
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>Runs a whole headless session; returns the exit status (0 clean, 2 when a line failed).</summary>
+    public static int Run(HostOptions options, TextReader input, TextWriter output, TextWriter error)
+    {
+        using var script = OpenScript(options.Script!, input);
+        var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
+        using var session = GameSession.Start(options, clock, error);
+        var log = session.LoggerFactory.CreateLogger<HeadlessHost>();
+        var host = new HeadlessHost(session.Engine, clock);
+        if (options.NewGame)
+        {
+            host.RunUntilMainScene(log);
+        }
+        var runner = new ScriptRunner(host, output, error, session.LoggerFactory.CreateLogger<ScriptRunner>());
+        var status = runner.Run(script);
+        log.LogInformation("script ended after {Frames} frames with status {Status}", host.Engine.frameCount, status);
+        return status;
+    }
+
+    public float RunFrame()
+    {
+        Engine.Step(FrameTime);
+        clock.Advance(FrameTime);
+        return FrameTime;
+    }
+
+    public void Screenshot(string file) => throw new ConsoleException("screenshot needs the window");
+
+    public void Quit() => Engine.Quit();
+
+    private void RunUntilMainScene(ILogger log)
+    {
+        for (var i = 0; i < MaxStartFrames && Engine.Scenes.active.buildIndex != GameScenes.Main; i++)
+        {
+            RunFrame();
+        }
+        if (Engine.Scenes.active.buildIndex == GameScenes.Main)
+        {
+            log.LogDebug("main scene after {Frames} frames", Engine.frameCount);
+        }
+        else
+        {
+            log.LogWarning("the main scene did not load within {Seconds} s of game time", MaxStartFrames * FrameTime);
+        }
+    }
+
+    private static TextReader OpenScript(string script, TextReader input)
+    {
+        if (script == "-")
+        {
+            return input;
+        }
+        try
+        {
+            return File.OpenText(script);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"cannot read the script {script}: {e.Message}", e);
+        }
+    }
+}

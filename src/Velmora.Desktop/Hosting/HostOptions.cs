@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Velmora.Desktop.Hosting;
+
+/// <summary>The command line of <c>velmora</c>: the host's own options, and settings passed on to the configuration.</summary>
+public sealed record HostOptions
+{
+    public const string Usage = """
+        usage: velmora [--profile DIR] [--seed N] [--time ISO] [--new-game] [--fps N] [--script FILE|-] [--Section:Key=value ...]
+               velmora --headless [--profile DIR] [--seed N] [--time ISO] [--new-game] --script FILE|-
+          --headless      run without a window at fixed 1/60 s frames
+          --script FILE   run the console commands in FILE (- reads standard input)
+          --profile DIR   where saves, settings and logs live
+          --seed N        seed of the game's random source
+          --time ISO      start time of the game clock, e.g. 2026-12-23T10:00:00Z
+          --new-game      skip the sign-in screens and start on a fresh record
+          --fps N         frame rate cap of the window
+          --Key=value     any setting, as in appsettings.json (sections joined with ':')
+        """;
+
+    public bool Headless { get; init; }
+
+    public bool Help { get; init; }
+
+    public string? Profile { get; init; }
+
+    public int? Seed { get; init; }
+
+    public DateTimeOffset? StartTime { get; init; }
+
+    public bool NewGame { get; init; }
+
+    /// <summary>The script file, or "-" for standard input.</summary>
+    public string? Script { get; init; }
+
+    public int? Fps { get; init; }
+
+    /// <summary>Arguments of the form <c>--Key=value</c>, handed to the command-line configuration source.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        var settings = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = equals < 0 ? arg : arg[..equals];
+            string Value()
+            {
+                if (equals >= 0)
+                {
+                    return arg[(equals + 1)..];
+                }
+                return ++i < args.Count ? args[i] : throw new ArgumentException($"{name} needs a value");
+            }
+            options = name switch
+            {
+                "--headless" => options with { Headless = true },
+                "--new-game" => options with { NewGame = true },
+                "--help" or "-h" => options with { Help = true },
+                "--profile" => options with { Profile = Value() },
+                "--script" => options with { Script = Value() },
+                "--seed" => options with { Seed = Whole(name, Value(), int.MinValue) },
+                "--fps" => options with { Fps = Whole(name, Value(), 1) },
+                "--time" => options with { StartTime = Time(Value()) },
+                _ when arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 => Setting(options, settings, arg),
+                _ => throw new ArgumentException($"unknown option {arg}"),
+            };
+        }
+        if (options.Headless && options.Script is null && !options.Help)
+        {
+            throw new ArgumentException("--headless needs --script FILE (or - for standard input)");
+        }
+        return options with { Settings = settings };
+    }
+
+    private static HostOptions Setting(HostOptions options, List<string> settings, string arg)
+    {
+        settings.Add(arg);
+        return options;
+    }
+
+    private static int Whole(string name, string text, int min) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min
+            ? n
+            : throw new ArgumentException($"{name} needs a whole number{(min > 0 ? $" of {min} or more" : "")}, not \"{text}\"");
+
+    private static DateTimeOffset Time(string text) =>
+        text.Length >= 10 && text[4] == '-' && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)
+            ? t.ToUniversalTime()
+            : throw new ArgumentException($"--time needs an ISO 8601 date-time such as 2026-12-23T10:00:00Z, not \"{text}\"");
+}

@@ -1,0 +1,204 @@
+using Microsoft.Extensions.Logging;
+using Velmora.Engine;
+using Velmora.Game.Console;
+using Velmora.Game.Scenes;
+
+namespace Velmora.Desktop.Hosting;
+
+/// <summary>
+/// Carries out console lines against a host: answers go to <c>output</c>, and each failed line
+/// prints <c>error: LINE: reason</c> to <c>error</c> while the run goes on.
+/// </summary>
+public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWriter error, ILogger logger)
+{
+    private readonly ConsoleEvaluator evaluator = new(ConsoleTypes.Game);
+    private int lineNumber;
+
+    /// <summary>Some line has failed.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>A quit line has run; nothing after it is carried out.</summary>
+    public bool Quitted { get; private set; }
+
+    private GameEngine Engine => host.Engine;
+
+    /// <summary>Runs the script to its end or to a quit line; 0 when every line succeeded, 2 otherwise.</summary>
+    public int Run(TextReader script)
+    {
+        while (!Quitted && script.ReadLine() is { } line)
+        {
+            Execute(line);
+        }
+        return Failed ? 2 : 0;
+    }
+
+    /// <summary>Carries out one line (the window's console calls this for each typed line).</summary>
+    public void Execute(string line)
+    {
+        lineNumber++;
+        try
+        {
+            if (ConsoleParser.ParseLine(line) is { } command)
+            {
+                logger.LogDebug("line {Line}: {Command}", lineNumber, line.Trim());
+                Run(command);
+            }
+        }
+        catch (ConsoleException e)
+        {
+            Fail(e.Message);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The game threw while running frames or a command: report it like any failed line.
+            logger.LogDebug(e, "line {Line} threw", lineNumber);
+            Fail($"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void Fail(string reason)
+    {
+        Failed = true;
+        logger.LogDebug("line {Line} failed: {Reason}", lineNumber, reason);
+        error.WriteLine($"error: {lineNumber}: {reason}");
+    }
+
+    private void Run(ConsoleCommand command)
+    {
+        switch (command)
+        {
+            case FramesCommand frames:
+                for (var i = 0; i < frames.Count; i++)
+                {
+                    host.RunFrame();
+                }
+                break;
+            case WaitCommand wait:
+                RunFor(wait.Seconds);
+                break;
+            case GetCommand get:
+                Answer(get.Source, evaluator.Get(get.Path));
+                break;
+            case CallCommand call:
+                Answer(call.Source, evaluator.Get(call.Path));
+                break;
+            case SetCommand set:
+                evaluator.Set(set.Path, set.Value);
+                break;
+            case PressCommand press:
+                Press(press.ObjectPath);
+                break;
+            case HoldCommand hold:
+                Hold(hold.ObjectPath, hold.Seconds);
+                break;
+            case TapCommand tap:
+                Tap(tap.Count);
+                break;
+            case TextCommand text:
+                var part = Find(text.ObjectPath).text ?? throw new ConsoleException($"{text.ObjectPath} has no text");
+                Answer(text.ObjectPath, part.plainText);
+                break;
+            case ActiveCommand active:
+                Answer(active.ObjectPath, Find(active.ObjectPath).activeInHierarchy);
+                break;
+            case ScreenshotCommand screenshot:
+                host.Screenshot(screenshot.File);
+                break;
+            case SaveCommand:
+                Save();
+                break;
+            case QuitCommand:
+                Quitted = true;
+                host.Quit();
+                break;
+        }
+    }
+
+    private void Answer(string source, object? value)
+    {
+        if (!ReferenceEquals(value, ConsoleEvaluator.NoValue))
+        {
+            output.WriteLine($"{source} = {ConsolePrinter.Format(value)}");
+        }
+    }
+
+    /// <summary>Runs frames until at least the given seconds of frame time have passed.</summary>
+    private void RunFor(double seconds)
+    {
+        var elapsed = 0.0;
+        while (elapsed < seconds)
+        {
+            elapsed += host.RunFrame();
+        }
+    }
+
+    private SceneObject Find(string path) =>
+        Engine.Scenes.active.Find(path) ?? throw new ConsoleException($"no object at {path}");
+
+    /// <summary>A button that a pointer could use now: active in the tree and interactable.</summary>
+    private Button UsableButton(string path)
+    {
+        var target = Find(path);
+        var button = target.button ?? throw new ConsoleException($"{path} is not a button");
+        if (!target.activeInHierarchy)
+        {
+            throw new ConsoleException($"{path} is not active");
+        }
+        return button.interactable ? button : throw new ConsoleException($"{path} is not interactable");
+    }
+
+    private void Press(string path)
+    {
+        if (!UsableButton(path).Click())
+        {
+            throw new ConsoleException($"{path} cannot be clicked");
+        }
+    }
+
+    private void Hold(string path, double seconds)
+    {
+        var button = UsableButton(path);
+        var center = button.transform.worldRect.Center;
+        Engine.pointer.PointerDown(center);
+        if (Engine.pointer.pressed != button)
+        {
+            Engine.pointer.PointerUp(center);
+            throw new ConsoleException($"{path} does not take the press at its centre: {Engine.pointer.selected?.path ?? "nothing"} is there");
+        }
+        RunFor(seconds);
+        Engine.pointer.PointerUp(center);
+    }
+
+    private void Tap(int count)
+    {
+        var area = Find(ScenePaths.BattleArea);
+        if (!area.activeInHierarchy)
+        {
+            throw new ConsoleException($"{ScenePaths.BattleArea} is not active");
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var center = area.transform.worldRect.Center;
+            Engine.pointer.PointerDown(center);
+            Engine.pointer.PointerUp(center);
+            host.RunFrame();
+        }
+    }
+
+    private void Save()
+    {
+        var saved = false;
+        foreach (var component in Engine.AllComponents.ToArray())
+        {
+            if (component is ISaveable saveable)
+            {
+                saveable.Save();
+                saved = true;
+            }
+        }
+        if (!saved)
+        {
+            throw new ConsoleException("nothing in the game saves the record yet");
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Velmora.Engine;
+
+namespace Velmora.Game.Console;
+
+/// <summary>
+/// Prints values the way the console answers: invariant culture; doubles and floats in shortest
+/// round-trip form (<c>4.2</c>, <c>50</c>, <c>1E+15</c>); integers plain; strings JSON-quoted;
+/// <c>true</c>/<c>false</c>; <c>null</c>; tuples and pairs <c>(a, b)</c>; lists and arrays
+/// <c>[a, b]</c>; maps <c>{k: v}</c>; dates ISO 8601 round-trip; enums by member name; other objects as JSON.
+/// </summary>
+public static class ConsolePrinter
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        ReferenceHandler = ReferenceHandler.IgnoreCycles,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Converters = { new EngineObjectConverter() },
+    };
+
+    public static string Format(object? value)
+    {
+        var sb = new StringBuilder();
+        Append(sb, value);
+        return sb.ToString();
+    }
+
+    private static void Append(StringBuilder sb, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                sb.Append("null");
+                break;
+            case string s:
+                sb.Append(Quote(s));
+                break;
+            case char c:
+                sb.Append(Quote(c.ToString()));
+                break;
+            case bool b:
+                sb.Append(b ? "true" : "false");
+                break;
+            case double d:
+                sb.Append(d.ToString("R", CultureInfo.InvariantCulture));
+                break;
+            case float f:
+                sb.Append(f.ToString("R", CultureInfo.InvariantCulture));
+                break;
+            case DateTime dt:
+                sb.Append(dt.ToString("O", CultureInfo.InvariantCulture));
+                break;
+            case DateTimeOffset dto:
+                sb.Append(dto.ToString("O", CultureInfo.InvariantCulture));
+                break;
+            case Enum e:
+                sb.Append(e.ToString());
+                break;
+            case IFormattable number when value.GetType().IsPrimitive || value is decimal:
+                sb.Append(number.ToString(null, CultureInfo.InvariantCulture));
+                break;
+            case ITuple tuple:
+                sb.Append('(');
+                for (var i = 0; i < tuple.Length; i++)
+                {
+                    Separate(sb, i);
+                    Append(sb, tuple[i]);
+                }
+                sb.Append(')');
+                break;
+            case IDictionary map:
+                sb.Append('{');
+                var n = 0;
+                foreach (DictionaryEntry entry in map)
+                {
+                    Separate(sb, n++);
+                    Append(sb, entry.Key);
+                    sb.Append(": ");
+                    Append(sb, entry.Value);
+                }
+                sb.Append('}');
+                break;
+            case IEnumerable items:
+                sb.Append('[');
+                var k = 0;
+                foreach (var item in items)
+                {
+                    Separate(sb, k++);
+                    Append(sb, item);
+                }
+                sb.Append(']');
+                break;
+            default:
+                AppendPairOrJson(sb, value);
+                break;
+        }
+    }
+
+    private static void AppendPairOrJson(StringBuilder sb, object value)
+    {
+        var type = value.GetType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>))
+        {
+            sb.Append('(');
+            Append(sb, type.GetProperty("Key")!.GetValue(value));
+            sb.Append(", ");
+            Append(sb, type.GetProperty("Value")!.GetValue(value));
+            sb.Append(')');
+            return;
+        }
+        try
+        {
+            sb.Append(JsonSerializer.Serialize(value, type, Json));
+        }
+        catch (NotSupportedException)
+        {
+            // Types the serializer refuses (delegates, reflection objects) print as their description.
+            sb.Append(Quote(value.ToString() ?? type.Name));
+        }
+    }
+
+    private static void Separate(StringBuilder sb, int index)
+    {
+        if (index > 0)
+        {
+            sb.Append(", ");
+        }
+    }
+
+    private static string Quote(string s) => JsonSerializer.Serialize(s, Json);
+
+    /// <summary>Engine objects print as their scene path instead of dragging the whole scene into the JSON.</summary>
+    private sealed class EngineObjectConverter : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert) =>
+            typeof(Component).IsAssignableFrom(typeToConvert)
+            || typeToConvert == typeof(SceneObject)
+            || typeToConvert == typeof(GameEngine)
+            || typeof(Delegate).IsAssignableFrom(typeToConvert);
+
+        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+            (JsonConverter)Activator.CreateInstance(typeof(Named<>).MakeGenericType(typeToConvert))!;
+
+        private sealed class Named<T> : JsonConverter<T>
+        {
+            public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+                throw new NotSupportedException();
+
+            public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+                writer.WriteStringValue(value switch
+                {
+                    Component c => $"{c.GetType().Name} on {c.gameObject.path}",
+                    SceneObject o => o.path,
+                    _ => typeof(T).Name,
+                });
+        }
+    }
+}
