@@ -72,7 +72,15 @@ public sealed class GameSession : IDisposable
             .AddCommandLine([.. options.Settings])
             .Build();
 
-    public void Dispose() => LoggerFactory.Dispose();
+    /// <summary>Ends the run as closing the application does: every object of the scene is destroyed, then the logs are closed.</summary>
+    public void Dispose()
+    {
+        foreach (var root in Engine.Scenes.active.Roots.ToArray())
+        {
+            root.Destroy();
+        }
+        LoggerFactory.Dispose();
+    }
 }
 
 /// <summary>A one-line description of the settings for the log, with every secret hidden.</summary>

@@ -13,13 +13,7 @@ public sealed class HeadlessHost : IConsoleHost
     /// <summary>How long a new game may take to reach the main scene before the script starts anyway.</summary>
     private const int MaxStartFrames = 600;
 
-    private readonly FrameClock clock;
-
-    private HeadlessHost(GameEngine engine, FrameClock clock)
-    {
-        Engine = engine;
-        this.clock = clock;
-    }
+    private HeadlessHost(GameEngine engine) => Engine = engine;
 
     public GameEngine Engine { get; }
 
@@ -30,7 +24,7 @@ public sealed class HeadlessHost : IConsoleHost
         var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
         using var session = GameSession.Start(options, clock, error);
         var log = session.LoggerFactory.CreateLogger<HeadlessHost>();
-        var host = new HeadlessHost(session.Engine, clock);
+        var host = new HeadlessHost(session.Engine);
         if (options.NewGame)
         {
             host.RunUntilMainScene(log);
@@ -44,7 +38,6 @@ public sealed class HeadlessHost : IConsoleHost
     public float RunFrame()
     {
         Engine.Step(FrameTime);
-        clock.Advance(FrameTime);
         return FrameTime;
     }
 

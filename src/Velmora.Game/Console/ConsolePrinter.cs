@@ -50,10 +50,10 @@ public static class ConsolePrinter
                 sb.Append(b ? "true" : "false");
                 break;
             case double d:
-                sb.Append(d.ToString("R", CultureInfo.InvariantCulture));
+                AppendShortest(sb, d.ToString("R", CultureInfo.InvariantCulture), Math.Abs(d));
                 break;
             case float f:
-                sb.Append(f.ToString("R", CultureInfo.InvariantCulture));
+                AppendShortest(sb, f.ToString("R", CultureInfo.InvariantCulture), Math.Abs(f));
                 break;
             case DateTime dt:
                 sb.Append(dt.ToString("O", CultureInfo.InvariantCulture));
@@ -102,6 +102,34 @@ public static class ConsolePrinter
                 AppendPairOrJson(sb, value);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The shortest round-trip digits, written with an exponent from 1E+15 on as the general
+    /// format does (the round-trip format alone spells numbers out up to 1E+17).
+    /// </summary>
+    private static void AppendShortest(StringBuilder sb, string roundTrip, double magnitude)
+    {
+        if (magnitude < 1e15 || !double.IsFinite(magnitude) || roundTrip.Contains('E', StringComparison.Ordinal))
+        {
+            sb.Append(roundTrip);
+            return;
+        }
+        var negative = roundTrip[0] == '-';
+        var unsigned = negative ? roundTrip[1..] : roundTrip;
+        var point = unsigned.IndexOf('.', StringComparison.Ordinal);
+        var exponent = (point < 0 ? unsigned.Length : point) - 1;
+        var digits = unsigned.Replace(".", "", StringComparison.Ordinal).TrimEnd('0');
+        if (negative)
+        {
+            sb.Append('-');
+        }
+        sb.Append(digits[0]);
+        if (digits.Length > 1)
+        {
+            sb.Append('.').Append(digits, 1, digits.Length - 1);
+        }
+        sb.Append("E+").Append(exponent.ToString(CultureInfo.InvariantCulture));
     }
 
     private static void AppendPairOrJson(StringBuilder sb, object value)

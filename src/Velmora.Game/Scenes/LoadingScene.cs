@@ -8,10 +8,13 @@ public static class LoadingScene
 {
     public static void Build(Scene scene, GameContext context)
     {
-        _ = context;
         var managers = scene.CreateObject("PlayerManager");
         managers.persistent = true;
         managers.AddComponent<PlayerManager>();
         managers.AddComponent<CurrencyConverter>();
+        if (context.NewGame)
+        {
+            managers.AddComponent<NewGameStart>();
+        }
     }
 }

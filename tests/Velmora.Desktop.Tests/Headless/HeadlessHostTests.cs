@@ -1,0 +1,107 @@
+namespace Velmora.Desktop.Tests.Headless;
+
+public sealed class HeadlessHostTests : IDisposable
+{
+    private readonly HeadlessRun run = new();
+
+    public void Dispose() => run.Dispose();
+
+    [Fact]
+    public void NewGameStartsOnAFreshRecordInTheMainScene()
+    {
+        run.Run("""
+            get PlayerManager.instance.stats.taplvl
+            call CurrencyConverter.instance.Convert(1234)
+            """, "--new-game");
+        Assert.Equal(["PlayerManager.instance.stats.taplvl = 1", "CurrencyConverter.instance.Convert(1234) = \"1.23K\""], run.OutputLines);
+        Assert.Empty(run.ErrorLines);
+        Assert.Equal(0, run.Status);
+    }
+
+    [Fact]
+    public void AFailedLineIsReportedAndTheRunGoesOnToTheEnd()
+    {
+        run.Run("""
+            # a comment, then a blank line
+
+            get PlayerManager.instance.stats.nothing
+            set PlayerManager.instance.stats.taplvl 5
+            get PlayerManager.instance.stats.taplvl
+            """, "--new-game");
+        Assert.Equal(["error: 3: PlayerManager.instance.stats (Stats) has no field or property nothing"], run.ErrorLines);
+        Assert.Equal(["PlayerManager.instance.stats.taplvl = 5"], run.OutputLines);
+        Assert.Equal(2, run.Status);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "error: 1: unknown command \"jump\"")]
+    [InlineData("get Nowhere.instance.x", "error: 1: unknown type Nowhere")]
+    [InlineData("get PlayerManager.instance.stats.heroes[999]", "error: 1: PlayerManager.instance.stats.heroes has no key 999")]
+    [InlineData("call CurrencyConverter.instance.Convert(\"lots\")", "error: 1: CurrencyConverter.instance.Convert: argument 1 of Convert: cannot convert \"lots\" to Double")]
+    [InlineData("set PlayerManager.instance.stats.taplvl \"one\"", "error: 1: cannot set PlayerManager.instance.stats.taplvl: cannot convert \"one\" to Double")]
+    [InlineData("press Canvas/NoSuchButton", "error: 1: no object at Canvas/NoSuchButton")]
+    [InlineData("text Canvas/NoSuchLabel", "error: 1: no object at Canvas/NoSuchLabel")]
+    [InlineData("screenshot shot.png", "error: 1: screenshot needs the window")]
+    public void EachKindOfFaultGivesAnErrorLineAndStatusTwo(string line, string error)
+    {
+        run.Run(line, "--new-game");
+        var printed = Assert.Single(run.ErrorLines);
+        Assert.StartsWith(error, printed, StringComparison.Ordinal);
+        Assert.Empty(run.OutputLines);
+        Assert.Equal(2, run.Status);
+    }
+
+    [Fact]
+    public void QuitEndsTheScript()
+    {
+        run.Run("""
+            get PlayerManager.instance.stats.taplvl
+            quit
+            get PlayerManager.instance.stats.taplvl
+            jump
+            """, "--new-game");
+        Assert.Single(run.OutputLines);
+        Assert.Empty(run.ErrorLines);
+        Assert.Equal(0, run.Status);
+    }
+
+    [Fact]
+    public void StandardOutputCarriesOnlyTheAnswersAndTheLogHidesSecrets()
+    {
+        run.Run("get PlayerManager.instance.stats.taplvl\nframes 2\n", "--new-game", "--seed", "7", "--Backend:Token=s3cr3t-value", "--Backend:BaseAddress=https://backend.example");
+        Assert.Equal(["PlayerManager.instance.stats.taplvl = 1"], run.OutputLines);
+        var log = run.LogFile;
+        Assert.Contains("Backend:BaseAddress=https://backend.example", log, StringComparison.Ordinal);
+        Assert.Contains("Backend:Token=(hidden)", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("s3cr3t-value", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("s3cr3t-value", run.Error, StringComparison.Ordinal);
+        Assert.Contains("seed 7", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ReadsTheScriptFromAFile()
+    {
+        var script = Path.Combine(run.Profile, "check.velmora");
+        File.WriteAllText(script, "get PlayerManager.instance.stats.taplvl\n");
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var status = Program.Run(["--headless", "--new-game", "--profile", run.Profile, "--script", script], TextReader.Null, output, error);
+        Assert.Equal("PlayerManager.instance.stats.taplvl = 1", output.ToString().Trim());
+        Assert.Equal(0, status);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--script", "/no/such/script.txt" }, "velmora: cannot read the script /no/such/script.txt")]
+    [InlineData(new[] { "--headless" }, "velmora: --headless needs --script")]
+    [InlineData(new[] { "--headless", "--script", "-", "--seed", "x" }, "velmora: --seed needs a whole number")]
+    [InlineData(new[] { "--frobnicate" }, "velmora: unknown option --frobnicate")]
+    public void BadCommandLinesExitWithStatusOne(string[] args, string message)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var status = Program.Run([.. args, "--profile", run.Profile], TextReader.Null, output, error);
+        Assert.StartsWith(message, error.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", output.ToString());
+        Assert.Equal(1, status);
+    }
+}
