@@ -68,35 +68,13 @@ public static class ConsolePrinter
                 sb.Append(number.ToString(null, CultureInfo.InvariantCulture));
                 break;
             case ITuple tuple:
-                sb.Append('(');
-                for (var i = 0; i < tuple.Length; i++)
-                {
-                    Separate(sb, i);
-                    Append(sb, tuple[i]);
-                }
-                sb.Append(')');
+                AppendAll(sb, '(', ')', Enumerable.Range(0, tuple.Length).Select(i => tuple[i]));
                 break;
             case IDictionary map:
-                sb.Append('{');
-                var n = 0;
-                foreach (DictionaryEntry entry in map)
-                {
-                    Separate(sb, n++);
-                    Append(sb, entry.Key);
-                    sb.Append(": ");
-                    Append(sb, entry.Value);
-                }
-                sb.Append('}');
+                AppendAll(sb, '{', '}', Entries(map));
                 break;
             case IEnumerable items:
-                sb.Append('[');
-                var k = 0;
-                foreach (var item in items)
-                {
-                    Separate(sb, k++);
-                    Append(sb, item);
-                }
-                sb.Append(']');
+                AppendAll(sb, '[', ']', items);
                 break;
             default:
                 AppendPairOrJson(sb, value);
@@ -155,11 +133,38 @@ public static class ConsolePrinter
         }
     }
 
-    private static void Separate(StringBuilder sb, int index)
+    /// <summary>Items between brackets, separated by ", "; map entries as "key: value".</summary>
+    private static void AppendAll(StringBuilder sb, char open, char close, IEnumerable items)
     {
-        if (index > 0)
+        sb.Append(open);
+        var first = true;
+        foreach (var item in items)
         {
-            sb.Append(", ");
+            if (!first)
+            {
+                sb.Append(", ");
+            }
+            first = false;
+            if (item is DictionaryEntry entry)
+            {
+                Append(sb, entry.Key);
+                sb.Append(": ");
+                Append(sb, entry.Value);
+            }
+            else
+            {
+                Append(sb, item);
+            }
+        }
+        sb.Append(close);
+    }
+
+    private static IEnumerable<DictionaryEntry> Entries(IDictionary map)
+    {
+        var entries = map.GetEnumerator();
+        while (entries.MoveNext())
+        {
+            yield return entries.Entry;
         }
     }
 

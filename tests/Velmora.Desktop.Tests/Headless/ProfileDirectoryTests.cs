@@ -1,0 +1,22 @@
+using Velmora.Desktop.Hosting;
+
+namespace Velmora.Desktop.Tests.Headless;
+
+public class ProfileDirectoryTests
+{
+    [Fact]
+    public void ANamedFolderIsUsedAsGiven() =>
+        Assert.Equal(Path.GetFullPath("some/profile"), ProfileDirectory.Resolve("some/profile", _ => null));
+
+    [SkippableTheory]
+    [InlineData("/data", "/data/velmora")]
+    [InlineData("relative/data", "/home/ann/.local/share/velmora")]
+    [InlineData("", "/home/ann/.local/share/velmora")]
+    [InlineData(null, "/home/ann/.local/share/velmora")]
+    public void FollowsTheXdgDataHomeOnLinux(string? dataHome, string expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG rules apply on Linux");
+        var environment = new Dictionary<string, string?> { ["HOME"] = "/home/ann", ["XDG_DATA_HOME"] = dataHome };
+        Assert.Equal(expected, ProfileDirectory.Resolve(null, name => environment.GetValueOrDefault(name)));
+    }
+}
