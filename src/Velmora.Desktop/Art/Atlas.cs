@@ -1,0 +1,117 @@
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Art;
+
+/// <summary>
+/// Where a sprite sits in the atlas. <see cref="slice"/> is the unstretched edge for nine-slice
+/// drawing (0 for none); a sprite that does not <see cref="stretch"/> keeps its aspect inside its rectangle.
+/// </summary>
+internal readonly record struct AtlasSprite(int x, int y, int width, int height, int slice = 0, bool stretch = false);
+
+/// <summary>
+/// One RGBA texture for all painted sprites and glyphs, so that a whole frame draws from a single
+/// texture and batches into few draw calls. Cells are packed on shelves with padding so that
+/// filtered and mip-mapped samples do not bleed between neighbours.
+/// </summary>
+internal sealed class Atlas
+{
+    public const int Padding = 4;
+
+    private readonly Dictionary<string, AtlasSprite> sprites = new(StringComparer.Ordinal);
+    private int shelfX = Padding;
+    private int shelfY = Padding;
+    private int shelfHeight;
+
+    public Atlas(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        pixels = new byte[width * height * 4];
+        // A small white block for plain rectangles (letterbox, caret, scrims).
+        White = Reserve(8, 8);
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                Set(White.x + x, White.y + y, Color32.White);
+            }
+        }
+        White = new AtlasSprite(White.x + 2, White.y + 2, 4, 4);
+    }
+
+    public int width { get; }
+
+    public int height { get; }
+
+    /// <summary>RGBA8 with premultiplied alpha (filtering then blends edges cleanly), row-major, top row first.</summary>
+    public byte[] pixels { get; }
+
+    /// <summary>An opaque white patch, sampled inside so filtering stays white.</summary>
+    public AtlasSprite White { get; }
+
+    public IReadOnlyDictionary<string, AtlasSprite> Sprites => sprites;
+
+    public bool TryGet(string key, out AtlasSprite sprite) => sprites.TryGetValue(key, out sprite);
+
+    public AtlasSprite Reserve(int w, int h)
+    {
+        if (w + (2 * Padding) > width)
+        {
+            throw new ArgumentException($"A cell of width {w} does not fit the atlas.");
+        }
+        if (shelfX + w + Padding > width)
+        {
+            shelfX = Padding;
+            shelfY += shelfHeight + Padding;
+            shelfHeight = 0;
+        }
+        if (shelfY + h + Padding > height)
+        {
+            throw new InvalidOperationException("The atlas is full.");
+        }
+        var cell = new AtlasSprite(shelfX, shelfY, w, h);
+        shelfX += w + Padding;
+        shelfHeight = Math.Max(shelfHeight, h);
+        return cell;
+    }
+
+    public AtlasSprite Add(string key, Canvas canvas, int slice = 0, bool stretch = false)
+    {
+        var cell = Reserve(canvas.width, canvas.height) with { slice = slice, stretch = stretch || slice > 0 };
+        for (var y = 0; y < canvas.height; y++)
+        {
+            for (var x = 0; x < canvas.width; x++)
+            {
+                Set(cell.x + x, cell.y + y, canvas.Pixel(x, y));
+            }
+        }
+        sprites[key] = cell;
+        return cell;
+    }
+
+    /// <summary>Another key for an existing sprite.</summary>
+    public void Alias(string key, string existing) => sprites[key] = sprites[existing];
+
+    /// <summary>Copies an 8-bit coverage image as premultiplied white (glyphs).</summary>
+    public AtlasSprite AddCoverage(ReadOnlySpan<byte> coverage, int w, int h)
+    {
+        var cell = Reserve(w, h);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                Set(cell.x + x, cell.y + y, new Color32(coverage[(y * w) + x], coverage[(y * w) + x], coverage[(y * w) + x], coverage[(y * w) + x]));
+            }
+        }
+        return cell;
+    }
+
+    private void Set(int x, int y, Color32 c)
+    {
+        var i = ((y * width) + x) * 4;
+        pixels[i] = c.r;
+        pixels[i + 1] = c.g;
+        pixels[i + 2] = c.b;
+        pixels[i + 3] = c.a;
+    }
+}

@@ -1,0 +1,356 @@
+using Velmora.Engine;
+using Velmora.Game.UI;
+using static Velmora.Desktop.Art.Shapes;
+using S = Velmora.Desktop.Art.StyleSheet;
+
+namespace Velmora.Desktop.Art;
+
+/// <summary>
+/// Paints every sprite key of the game into the atlas: the button looks, panels and bars as
+/// nine-slice cells, the currency and reward icons, and the soft shapes the effects are made of.
+/// Characters are painted by <see cref="CharacterBook"/>.
+/// </summary>
+internal static class SpriteBook
+{
+    /// <summary>Drawn for any key the book does not know.</summary>
+    public const string Fallback = "fallback";
+
+    public const string Ring = "fx.ring";
+    public const string Spark = "fx.spark";
+    public const string Inline = "fx.inline";
+
+    public static void PaintAll(Atlas atlas)
+    {
+        var buttons = new (Color32 top, Color32 bottom)[]
+        {
+            (S.Slate, S.SlateDeep),          // 0 unavailable
+            (S.Green, S.GreenDeep),          // 1 affordable
+            (S.Gold, S.GoldDeep),            // 2 key present
+            (S.Teal, S.TealDeep),            // 3 side button open
+            (S.Violet, S.VioletDeep),        // 4
+            (S.Red, S.RedDeep),              // 5
+            (S.Sky, S.SkyDeep),              // 6
+            (S.Orange, S.RedDeep),           // 7
+            (S.NightLight, S.Ink),           // 8 side button locked
+            (S.Parchment, S.ParchmentShade), // 9
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            atlas.Add(SpriteKeys.ButtonSprites[i], Button(buttons[i].top, buttons[i].bottom), S.SliceBorder);
+        }
+        atlas.Add(SpriteKeys.ButtonSprites[10], Tab(S.NightLight, S.Night, S.SlateDeep), S.SliceBorder);
+        atlas.Add(SpriteKeys.ButtonSprites[11], Tab(S.Teal, S.TealDeep, S.Gold), S.SliceBorder);
+
+        atlas.Add(SpriteKeys.Panel, Panel(S.Parchment, S.ParchmentShade, S.GoldDeep), S.SliceBorder);
+        atlas.Add(SpriteKeys.PanelDark, Panel(S.NightLight, S.Night, S.Ink), S.SliceBorder);
+        atlas.Add(SpriteKeys.Popup, Panel(S.Lighter(S.NightLight, 0.1f), S.Night, S.Gold), S.SliceBorder);
+        atlas.Add(SpriteKeys.Row, Row(), S.SliceBorder);
+        atlas.Add(SpriteKeys.Bar, Bar(S.Ink, S.Night, true), S.SliceBorder);
+        atlas.Add(SpriteKeys.BarFill, Bar(S.Lighter(S.Red, 0.2f), S.RedDeep, false), S.SliceBorder);
+        atlas.Add(SpriteKeys.BossBarFill, Bar(S.Violet, S.VioletDeep, false), S.SliceBorder);
+        atlas.Add(SpriteKeys.Shade, Flat(new Color32(8, 10, 24, 200), S.PanelRadius), S.SliceBorder);
+        atlas.Add(Fallback, Panel(S.NightLight, S.Night, S.SlateDeep), S.SliceBorder);
+
+        atlas.Add(SpriteKeys.Background, Background(), stretch: true);
+        atlas.Add(SpriteKeys.Ground, Ground(), stretch: true);
+        atlas.Add(SpriteKeys.Circle, Disc(S.White), stretch: true);
+        atlas.Add(SpriteKeys.Glow, Glow(), stretch: true);
+        atlas.Add(Ring, RingSprite());
+        atlas.Add(Spark, SparkSprite());
+        atlas.Add(Inline, Icon(c => c.Fill(Circle(64, 64, 40), S.Lighter(S.Teal, 0.3f))));
+
+        atlas.Add(SpriteKeys.Coin, Coin());
+        atlas.Add(SpriteKeys.Gem, GemIcon(S.Pink, new Color32(180, 40, 150)));
+        atlas.Add(SpriteKeys.Book, BookIcon());
+        atlas.Add(SpriteKeys.Ad, AdIcon());
+        atlas.Add(SpriteKeys.Lock, LockIcon());
+        atlas.Add(SpriteKeys.Sword, SwordIcon());
+        atlas.Add(SpriteKeys.Dps, DpsIcon());
+        atlas.Add(SpriteKeys.BronzeKey, KeyIcon(S.Bronze));
+        atlas.Add(SpriteKeys.SilverKey, KeyIcon(S.Silver));
+        atlas.Add(SpriteKeys.GoldKey, KeyIcon(S.Gold));
+        atlas.Add("ticket", TicketIcon());
+        atlas.Add("stone.green", StoneIcon(S.Green, S.GreenDeep));
+        atlas.Add("stone.orange", StoneIcon(S.Orange, S.GoldDeep));
+        atlas.Add("rune.green", RuneIcon(S.Green, S.GreenDeep));
+        atlas.Add("rune.orange", RuneIcon(S.Orange, S.GoldDeep));
+        atlas.Add("ascendpoint", AscendIcon());
+        atlas.Add("shoe", ShoeIcon());
+        atlas.Add("clock", ClockIcon());
+        atlas.Add("batpoint", BatIcon());
+    }
+
+    // ---- nine-slice cells ----
+
+    private static Canvas Button(Color32 top, Color32 bottom)
+    {
+        const int n = S.SliceCell;
+        var c = new Canvas(n, n);
+        const float m = 6f;
+        var body = RoundBox(m, m, n - (2 * m), n - (2 * m) - 6, S.ButtonRadius);
+        c.Shadow(body, 0, S.ShadowOffset, S.ShadowBlur, S.Shadow);
+        // A darker lip under the face makes the button read as raised.
+        c.Fill(Offset(body, 0, 6), S.Darker(bottom, 0.35f));
+        c.Fill(body, Vertical(S.Lighter(top, 0.18f), bottom, m, n - m - 6));
+        c.Fill(RoundBox(m + 8, m + 6, n - (2 * m) - 16, 26, 14), new Color32(255, 255, 255, 60));
+        c.Stroke(body, 3f, S.Darker(bottom, 0.55f));
+        return c;
+    }
+
+    private static Canvas Tab(Color32 top, Color32 bottom, Color32 accent)
+    {
+        const int n = S.SliceCell;
+        var c = new Canvas(n, n);
+        var body = RoundBox(4, 4, n - 8, n - 8, S.ButtonRadius);
+        c.Shadow(body, 0, 4, 6, S.Shadow);
+        c.Fill(body, Vertical(top, bottom, 4, n - 4));
+        c.Fill(Intersect(body, RoundBox(4, n - 18, n - 8, 14, 0)), accent);
+        c.Stroke(body, 3f, S.Ink);
+        return c;
+    }
+
+    private static Canvas Panel(Color32 top, Color32 bottom, Color32 edge)
+    {
+        const int n = S.SliceCell;
+        var c = new Canvas(n, n);
+        const float m = 8f;
+        var body = RoundBox(m, m, n - (2 * m), n - (2 * m), S.PanelRadius);
+        c.Shadow(body, 0, S.ShadowOffset, S.ShadowBlur + 4, S.Shadow);
+        c.Fill(body, Vertical(top, bottom, m, n - m));
+        c.InnerStroke(body, S.Border, edge);
+        c.InnerStroke(RoundBox(m + S.Border, m + S.Border, n - (2 * m) - (2 * S.Border), n - (2 * m) - (2 * S.Border), S.PanelRadius - S.Border), 2f, new Color32(255, 255, 255, 50));
+        return c;
+    }
+
+    private static Canvas Row()
+    {
+        const int n = S.SliceCell;
+        var c = new Canvas(n, n);
+        var body = RoundBox(6, 6, n - 12, n - 12, S.RowRadius);
+        c.Shadow(body, 0, 4, 6, S.Shadow);
+        c.Fill(body, Vertical(S.Lighter(S.NightLight, 0.12f), S.Night, 6, n - 6));
+        c.InnerStroke(body, 3f, S.Ink);
+        return c;
+    }
+
+    private static Canvas Bar(Color32 top, Color32 bottom, bool track)
+    {
+        const int n = S.SliceCell;
+        var c = new Canvas(n, n);
+        var body = RoundBox(4, 24, n - 8, n - 48, S.BarRadius);
+        c.Fill(body, Vertical(S.Lighter(top, 0.15f), bottom, 24, n - 24));
+        if (track)
+        {
+            c.InnerStroke(body, 4f, new Color32(0, 0, 0, 160));
+        }
+        else
+        {
+            c.Fill(RoundBox(12, 30, n - 24, 14, 7), new Color32(255, 255, 255, 70));
+        }
+        return c;
+    }
+
+    private static Canvas Flat(Color32 color, float radius)
+    {
+        const int n = S.SliceCell;
+        var c = new Canvas(n, n);
+        c.Fill(RoundBox(2, 2, n - 4, n - 4, radius), color);
+        return c;
+    }
+
+    // ---- scenery and effect shapes ----
+
+    private static Canvas Background()
+    {
+        var c = new Canvas(135, 240);
+        c.Fill((_, _) => -1f, Vertical(new Color32(58, 74, 150), new Color32(230, 150, 120), 0, 150));
+        c.Fill(Circle(100, 48, 16), new Color32(255, 236, 190, 220), 6f);
+        c.Fill(Polygon((0, 150), (30, 96), (58, 140), (90, 84), (135, 140), (135, 240), (0, 240)), new Color32(70, 66, 120), 1.5f);
+        c.Fill(Polygon((0, 170), (40, 130), (80, 166), (110, 138), (135, 160), (135, 240), (0, 240)), new Color32(52, 52, 96), 1.5f);
+        return c;
+    }
+
+    private static Canvas Ground()
+    {
+        var c = new Canvas(135, 60);
+        c.Fill((_, _) => -1f, Vertical(new Color32(70, 128, 78), new Color32(30, 66, 48), 0, 60));
+        c.Fill(RoundBox(-10, 0, 155, 10, 5), new Color32(120, 190, 100));
+        return c;
+    }
+
+    private static Canvas Disc(Color32 color)
+    {
+        var c = new Canvas(S.IconCell, S.IconCell);
+        c.Fill(Circle(64, 64, 60), color);
+        return c;
+    }
+
+    private static Canvas Glow()
+    {
+        var c = new Canvas(S.IconCell, S.IconCell);
+        c.Fill(Circle(64, 64, 2), Radial(S.White, S.White with { a = 0 }, 64, 64, 62), 120f);
+        return c;
+    }
+
+    private static Canvas RingSprite()
+    {
+        var c = new Canvas(S.IconCell, S.IconCell);
+        c.Fill(Ring(64, 64, 52, 10), S.White, 2f);
+        return c;
+    }
+
+    private static Canvas SparkSprite()
+    {
+        var c = new Canvas(S.IconCell / 2, S.IconCell / 2);
+        c.Fill(Star(32, 32, 30, 7, 4), S.White, 1.5f);
+        return c;
+    }
+
+    // ---- icons ----
+
+    private static Canvas Icon(Action<Canvas> paint)
+    {
+        var c = new Canvas(S.IconCell, S.IconCell);
+        paint(c);
+        return c;
+    }
+
+    private static Canvas Coin() => Icon(c =>
+    {
+        c.Shadow(Circle(64, 64, 52), 0, 5, 6, S.Shadow);
+        c.Fill(Circle(64, 64, 52), S.GoldDeep);
+        c.Fill(Circle(64, 60, 48), Vertical(S.Lighter(S.Gold, 0.35f), S.Gold, 12, 108));
+        c.Stroke(Circle(64, 60, 34), 5f, S.GoldDeep);
+        c.Fill(Star(64, 60, 22, 10, 5), S.Lighter(S.Gold, 0.5f));
+        c.Stroke(Circle(64, 64, 52), 3f, S.Darker(S.GoldDeep, 0.4f));
+    });
+
+    private static Canvas GemIcon(Color32 light, Color32 deep) => Icon(c =>
+    {
+        var outline = Polygon((64, 112), (14, 50), (36, 20), (92, 20), (114, 50));
+        c.Shadow(outline, 0, 5, 6, S.Shadow);
+        c.Fill(outline, Vertical(S.Lighter(light, 0.3f), deep, 20, 112));
+        c.Fill(Polygon((36, 20), (92, 20), (80, 50), (48, 50)), S.Lighter(light, 0.55f));
+        c.Fill(Polygon((64, 112), (48, 50), (80, 50)), S.Lighter(light, 0.15f));
+        c.Stroke(outline, 3f, S.Darker(deep, 0.45f));
+    });
+
+    private static Canvas BookIcon() => Icon(c =>
+    {
+        var cover = RoundBox(22, 16, 84, 96, 10);
+        c.Shadow(cover, 0, 5, 6, S.Shadow);
+        c.Fill(cover, Vertical(S.Violet, S.VioletDeep, 16, 112));
+        c.Fill(RoundBox(30, 96, 74, 12, 4), S.Parchment);
+        c.Fill(Star(66, 56, 22, 9, 4), S.Gold);
+        c.Stroke(cover, 3f, S.Darker(S.VioletDeep, 0.5f));
+    });
+
+    private static Canvas AdIcon() => Icon(c =>
+    {
+        var box = RoundBox(12, 26, 104, 76, 18);
+        c.Shadow(box, 0, 5, 6, S.Shadow);
+        c.Fill(box, Vertical(S.Lighter(S.Sky, 0.2f), S.SkyDeep, 26, 102));
+        c.Fill(Polygon((52, 44), (52, 84), (86, 64)), S.White);
+        c.Stroke(box, 3f, S.Darker(S.SkyDeep, 0.5f));
+    });
+
+    private static Canvas LockIcon() => Icon(c =>
+    {
+        c.Stroke(Capsule(64, 40, 64, 40, 26), 12f, S.Silver);
+        var body = RoundBox(24, 54, 80, 62, 14);
+        c.Shadow(body, 0, 5, 6, S.Shadow);
+        c.Fill(body, Vertical(S.Gold, S.GoldDeep, 54, 116));
+        c.Fill(Capsule(64, 76, 64, 94, 7), S.Darker(S.GoldDeep, 0.5f));
+        c.Stroke(body, 3f, S.Darker(S.GoldDeep, 0.5f));
+    });
+
+    private static Canvas SwordIcon() => Icon(c =>
+    {
+        c.Shadow(Capsule(30, 98, 98, 30, 10), 0, 5, 6, S.Shadow);
+        c.Fill(Polygon((96, 18), (110, 32), (54, 88), (40, 74)), Vertical(S.White, S.Silver, 18, 88));
+        c.Fill(Capsule(34, 66, 62, 94, 7), S.GoldDeep);
+        c.Fill(Capsule(22, 106, 42, 86, 8), S.Bronze);
+        c.Fill(Circle(20, 108, 9), S.Gold);
+    });
+
+    private static Canvas DpsIcon() => Icon(c =>
+    {
+        var bolt = Polygon((72, 10), (28, 72), (60, 72), (48, 118), (100, 50), (66, 50), (84, 10));
+        c.Shadow(bolt, 0, 5, 6, S.Shadow);
+        c.Fill(bolt, Vertical(S.Lighter(S.Gold, 0.4f), S.Orange, 10, 118));
+        c.Stroke(bolt, 3f, S.Darker(S.GoldDeep, 0.4f));
+    });
+
+    private static Canvas KeyIcon(Color32 metal) => Icon(c =>
+    {
+        var key = Union(Ring(42, 48, 22, 14), Union(Capsule(58, 62, 104, 106, 8), Capsule(86, 90, 98, 78, 7)));
+        c.Shadow(key, 0, 5, 6, S.Shadow);
+        c.Fill(key, Vertical(S.Lighter(metal, 0.35f), S.Darker(metal, 0.25f), 20, 110));
+        c.Stroke(key, 3f, S.Darker(metal, 0.6f));
+    });
+
+    private static Canvas TicketIcon() => Icon(c =>
+    {
+        var t = Subtract(RoundBox(12, 34, 104, 60, 10), Union(Circle(12, 64, 12), Circle(116, 64, 12)));
+        c.Shadow(t, 0, 5, 6, S.Shadow);
+        c.Fill(t, Vertical(S.Lighter(S.Pink, 0.2f), S.VioletDeep, 34, 94));
+        c.Fill(Star(64, 64, 18, 8, 5), S.Gold);
+        c.Stroke(t, 3f, S.Ink);
+    });
+
+    private static Canvas StoneIcon(Color32 light, Color32 deep) => Icon(c =>
+    {
+        var s = Polygon((64, 14), (104, 44), (96, 100), (40, 112), (20, 60));
+        c.Shadow(s, 0, 5, 6, S.Shadow);
+        c.Fill(s, Vertical(S.Lighter(light, 0.4f), deep, 14, 112));
+        c.Fill(Polygon((64, 14), (104, 44), (64, 58), (20, 60)), new Color32(255, 255, 255, 70));
+        c.Stroke(s, 3f, S.Darker(deep, 0.5f));
+    });
+
+    private static Canvas RuneIcon(Color32 light, Color32 deep) => Icon(c =>
+    {
+        var s = RoundBox(22, 16, 84, 96, 40);
+        c.Shadow(s, 0, 5, 6, S.Shadow);
+        c.Fill(s, Vertical(S.Slate, S.SlateDeep, 16, 112));
+        c.Fill(Union(Capsule(64, 36, 64, 92, 6), Union(Capsule(64, 50, 84, 70, 6), Capsule(64, 76, 44, 58, 6))), light);
+        c.Stroke(s, 4f, deep);
+    });
+
+    private static Canvas AscendIcon() => Icon(c =>
+    {
+        var s = Star(64, 66, 54, 24, 5);
+        c.Shadow(s, 0, 5, 6, S.Shadow);
+        c.Fill(s, Vertical(S.Lighter(S.Teal, 0.5f), S.TealDeep, 12, 120));
+        c.Fill(Polygon((64, 40), (84, 68), (72, 68), (72, 88), (56, 88), (56, 68), (44, 68)), S.White);
+        c.Stroke(s, 3f, S.Darker(S.TealDeep, 0.5f));
+    });
+
+    private static Canvas ShoeIcon() => Icon(c =>
+    {
+        var s = Union(RoundBox(30, 20, 40, 76, 14), RoundBox(30, 70, 84, 36, 16));
+        c.Shadow(s, 0, 5, 6, S.Shadow);
+        c.Fill(s, Vertical(S.Bronze, S.Darker(S.Bronze, 0.4f), 20, 106));
+        c.Fill(RoundBox(26, 96, 92, 14, 7), S.Ink);
+        c.Fill(Polygon((26, 40), (6, 30), (18, 56)), S.White);
+        c.Stroke(s, 3f, S.Darker(S.Bronze, 0.6f));
+    });
+
+    private static Canvas ClockIcon() => Icon(c =>
+    {
+        c.Shadow(Circle(64, 64, 50), 0, 5, 6, S.Shadow);
+        c.Fill(Circle(64, 64, 50), Vertical(S.White, S.Silver, 14, 114));
+        c.Stroke(Circle(64, 64, 50), 8f, S.TealDeep);
+        c.Fill(Union(Capsule(64, 64, 64, 32, 5), Capsule(64, 64, 86, 74, 5)), S.Ink);
+        c.Fill(Circle(64, 64, 7), S.Red);
+    });
+
+    private static Canvas BatIcon() => Icon(c =>
+    {
+        var wings = Polygon((64, 52), (102, 30), (120, 60), (104, 56), (96, 76), (84, 66), (64, 90), (44, 66), (32, 76), (24, 56), (8, 60), (26, 30));
+        c.Shadow(wings, 0, 5, 6, S.Shadow);
+        c.Fill(wings, Vertical(S.Violet, S.VioletDeep, 30, 90));
+        c.Fill(Circle(56, 58, 4), S.Gold);
+        c.Fill(Circle(72, 58, 4), S.Gold);
+        c.Stroke(wings, 3f, S.Ink);
+    });
+}

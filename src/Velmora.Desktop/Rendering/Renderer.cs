@@ -1,0 +1,725 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Desktop.Art;
+using Velmora.Desktop.Window;
+using Velmora.Engine;
+using Velmora.Game.UI;
+using S = Velmora.Desktop.Art.StyleSheet;
+using EngineColor = Velmora.Engine.Color32;
+using EngineImage = Velmora.Engine.Image;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene's object tree each frame, in tree order, from one atlas texture with
+/// premultiplied alpha: images (nine-slice, fill, tint), rich texts, sliders, input fields,
+/// the characters' poses and the timed effects; scroll views clip their children. It only reads
+/// the tree. Texts are laid out again only when they change, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    private readonly Atlas atlas;
+    private readonly GlyphFont font;
+    private readonly Dictionary<Text, TextCache> texts = [];
+    private readonly List<Text> stale = [];
+    private readonly Rectangle white;
+    private Texture2D texture;
+    private Viewport viewport;
+    private Rectangle clip;
+    private bool clipping;
+    private float time;
+    private long frame;
+
+    public Renderer(Atlas atlas, GlyphFont font)
+    {
+        this.atlas = atlas;
+        this.font = font;
+        white = Rect(atlas.White);
+    }
+
+    /// <summary>Quads and glyphs drawn in the last frame (for the benchmark's like-for-like loop).</summary>
+    public int quadCount { get; private set; }
+
+    public int glyphCount { get; private set; }
+
+    /// <summary>Builds the atlas (procedural art and glyphs) without touching the graphics device.</summary>
+    public static (Atlas atlas, GlyphFont font) Paint(string fontDirectory)
+    {
+        var atlas = new Atlas(2048, 2048);
+        SpriteBook.PaintAll(atlas);
+        CharacterBook.PaintAll(atlas);
+        var font = GlyphFont.Load(atlas, Path.Combine(fontDirectory, "DejaVuSans.ttf"), Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"));
+        return (atlas, font);
+    }
+
+    /// <summary>Uploads the atlas; needs an open window.</summary>
+    public unsafe void Upload()
+    {
+        fixed (byte* data = atlas.pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = atlas.width,
+                Height = atlas.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+    }
+
+    public void Dispose()
+    {
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadTexture(texture);
+            texture = default;
+        }
+    }
+
+    /// <summary>Draws one frame of the engine's active scene into the current target.</summary>
+    public void Draw(GameEngine engine, Viewport view, float dt, ConsoleOverlay? console = null)
+    {
+        viewport = view;
+        time += dt;
+        frame++;
+        quadCount = 0;
+        glyphCount = 0;
+        Raylib.ClearBackground(ToRaylib(S.LetterboxColor));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.PushMatrix();
+        var shake = engine.camera.offset;
+        Rlgl.Translatef(view.offsetX + (shake.x * view.scale), view.offsetY + (shake.y * view.scale), 0f);
+        Rlgl.Scalef(view.scale, view.scale, 1f);
+        Fill(new Rectangle(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight), S.ClearColor);
+        var roots = engine.Scenes.active.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Walk(roots[i], 1f);
+        }
+        if (console is { isOpen: true })
+        {
+            DrawConsole(console);
+        }
+        Rlgl.PopMatrix();
+        Letterbox(view);
+        Raylib.EndBlendMode();
+        if (frame % 600 == 0)
+        {
+            ForgetDestroyedTexts();
+        }
+    }
+
+    private void Letterbox(Viewport view)
+    {
+        var right = view.offsetX + (Viewport.ReferenceWidth * view.scale);
+        var bottom = view.offsetY + (Viewport.ReferenceHeight * view.scale);
+        if (view.offsetX > 0f)
+        {
+            Fill(new Rectangle(0, 0, view.offsetX + 1, view.windowHeight), S.LetterboxColor);
+            Fill(new Rectangle(right - 1, 0, view.windowWidth - right + 1, view.windowHeight), S.LetterboxColor);
+        }
+        if (view.offsetY > 0f)
+        {
+            Fill(new Rectangle(0, 0, view.windowWidth, view.offsetY + 1), S.LetterboxColor);
+            Fill(new Rectangle(0, bottom - 1, view.windowWidth, view.windowHeight - bottom + 1), S.LetterboxColor);
+        }
+    }
+
+    private void Walk(SceneObject o, float alpha)
+    {
+        if (!o.activeSelfFlag || o.destroyed)
+        {
+            return;
+        }
+        var t = o.transform;
+        var rect = t.worldRect;
+        var effect = o.GetComponent<TimedEffect>();
+        var scale = t.scale;
+        if (effect is not null)
+        {
+            alpha *= EffectAlpha(effect);
+            var pop = EffectPop(effect);
+            scale = new Vec2(scale.x * pop, scale.y * pop);
+        }
+        if (alpha <= 0.003f)
+        {
+            return;
+        }
+        var transformed = scale != Vec2.One || t.rotation != 0f;
+        if (transformed)
+        {
+            var px = rect.x + (rect.width * t.pivot.x);
+            var py = rect.y + (rect.height * t.pivot.y);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(px, py, 0f);
+            Rlgl.Rotatef(t.rotation, 0f, 0f, 1f);
+            Rlgl.Scalef(scale.x, scale.y, 1f);
+            Rlgl.Translatef(-px, -py, 0f);
+        }
+        if (effect is not null)
+        {
+            DrawEffect(effect, rect, alpha);
+        }
+        if (o.image is { enabled: true } image)
+        {
+            DrawImage(image, rect, alpha);
+        }
+        if (o.skeleton is { enabled: true } skeleton)
+        {
+            DrawSkeleton(skeleton, rect, alpha);
+        }
+        if (o.slider is { enabled: true } slider && o.childCount == 0)
+        {
+            DrawSlider(slider, rect, alpha);
+        }
+        if (o.inputField is { enabled: true } field)
+        {
+            DrawInput(o, field, rect, alpha);
+        }
+        else if (o.text is { enabled: true } text)
+        {
+            DrawText(text, rect, alpha, text.color);
+        }
+        var children = o.Children;
+        if (o.scrollRect is not null && children.Count > 0)
+        {
+            var outer = clip;
+            var wasClipping = clipping;
+            PushClip(rect);
+            for (var i = 0; i < children.Count; i++)
+            {
+                Walk(children[i], alpha);
+            }
+            PopClip(outer, wasClipping);
+        }
+        else
+        {
+            for (var i = 0; i < children.Count; i++)
+            {
+                Walk(children[i], alpha);
+            }
+        }
+        if (transformed)
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void PushClip(Rect rect)
+    {
+        var screen = new Rectangle(
+            viewport.offsetX + (rect.x * viewport.scale),
+            viewport.offsetY + (rect.y * viewport.scale),
+            rect.width * viewport.scale,
+            rect.height * viewport.scale);
+        if (clipping)
+        {
+            var x0 = MathF.Max(screen.X, clip.X);
+            var y0 = MathF.Max(screen.Y, clip.Y);
+            var x1 = MathF.Min(screen.X + screen.Width, clip.X + clip.Width);
+            var y1 = MathF.Min(screen.Y + screen.Height, clip.Y + clip.Height);
+            screen = new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+        clip = screen;
+        clipping = true;
+        Raylib.BeginScissorMode((int)screen.X, (int)screen.Y, (int)MathF.Ceiling(screen.Width), (int)MathF.Ceiling(screen.Height));
+    }
+
+    private void PopClip(Rectangle outer, bool wasClipping)
+    {
+        clip = outer;
+        clipping = wasClipping;
+        if (wasClipping)
+        {
+            Raylib.BeginScissorMode((int)outer.X, (int)outer.Y, (int)MathF.Ceiling(outer.Width), (int)MathF.Ceiling(outer.Height));
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawConsole(ConsoleOverlay console)
+    {
+        const float Height = 760f;
+        DrawSprite(Resolve(SpriteKeys.Shade), new Rect(20f, 20f, Viewport.ReferenceWidth - 40f, Height), 1f, FillMethod.Horizontal, Premultiply(EngineColor.White, 1f));
+        DrawText(console.history, new Rect(50f, 40f, Viewport.ReferenceWidth - 100f, Height - 120f), 1f, S.Silver);
+        DrawText(console.prompt, new Rect(50f, Height - 70f, Viewport.ReferenceWidth - 100f, 60f), 1f, S.Gold);
+    }
+
+    // ---- images ----
+
+    private AtlasSprite Resolve(string key)
+    {
+        if (key.Length == 0)
+        {
+            return atlas.White with { stretch = true };
+        }
+        return atlas.TryGet(key, out var sprite) ? sprite : atlas.Sprites[SpriteBook.Fallback];
+    }
+
+    private void DrawImage(EngineImage image, Rect rect, float alpha)
+    {
+        var color = image.color;
+        if (color.a == 0 || rect.width <= 0f || rect.height <= 0f)
+        {
+            return;
+        }
+        var sprite = Resolve(image.sprite);
+        var fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        if (fill <= 0f)
+        {
+            return;
+        }
+        if (fill < 1f && image.fillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(sprite, Fit(sprite, rect), fill, Premultiply(color, alpha));
+            return;
+        }
+        DrawSprite(sprite, rect, fill, image.fillMethod, Premultiply(color, alpha));
+    }
+
+    private static Rect Fit(AtlasSprite sprite, Rect rect)
+    {
+        if (sprite.stretch || sprite.width == 0 || sprite.height == 0)
+        {
+            return rect;
+        }
+        var k = MathF.Min(rect.width / sprite.width, rect.height / sprite.height);
+        var w = sprite.width * k;
+        var h = sprite.height * k;
+        return new Rect(rect.x + ((rect.width - w) / 2f), rect.y + ((rect.height - h) / 2f), w, h);
+    }
+
+    private void DrawSprite(AtlasSprite sprite, Rect rect, float fill, FillMethod method, Color tint)
+    {
+        var dest = Fit(sprite, rect);
+        var src = Rect(sprite);
+        if (fill < 1f)
+        {
+            if (method == FillMethod.Vertical)
+            {
+                var cut = dest.height * (1f - fill);
+                dest = dest with { y = dest.y + cut, height = dest.height - cut };
+                if (sprite.slice == 0)
+                {
+                    src.Y += src.Height * (1f - fill);
+                    src.Height *= fill;
+                }
+            }
+            else
+            {
+                dest = dest with { width = dest.width * fill };
+                if (sprite.slice == 0)
+                {
+                    src.Width *= fill;
+                }
+            }
+        }
+        quadCount++;
+        if (sprite.slice > 0)
+        {
+            var border = MathF.Min(sprite.slice, MathF.Min(rect.width, rect.height) / 2f);
+            var k = border / sprite.slice;
+            // Draw the patch at a scale where its border matches the wanted border, then scale back.
+            var info = new NPatchInfo
+            {
+                Source = src,
+                Left = sprite.slice,
+                Top = sprite.slice,
+                Right = sprite.slice,
+                Bottom = sprite.slice,
+                Layout = NPatchLayout.NinePatch,
+            };
+            if (k >= 0.999f)
+            {
+                Raylib.DrawTextureNPatch(texture, info, new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, tint);
+                return;
+            }
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(dest.x, dest.y, 0f);
+            Rlgl.Scalef(k, k, 1f);
+            Raylib.DrawTextureNPatch(texture, info, new Rectangle(0, 0, dest.width / k, dest.height / k), Vector2.Zero, 0f, tint);
+            Rlgl.PopMatrix();
+            return;
+        }
+        Raylib.DrawTexturePro(texture, src, new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>A clockwise sweep from twelve o'clock, as cooldown and timer rings fill.</summary>
+    private void DrawRadial(AtlasSprite sprite, Rect dest, float fill, Color tint)
+    {
+        const int Segments = 48;
+        var cx = dest.x + (dest.width / 2f);
+        var cy = dest.y + (dest.height / 2f);
+        var end = fill * MathF.Tau;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var steps = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
+        var (ax, ay) = OnSquare(0f);
+        for (var i = 1; i <= steps; i++)
+        {
+            var (bx, by) = OnSquare(MathF.Min(end, end * i / steps));
+            Vertex(0f, 0f);
+            Vertex(bx, by);
+            Vertex(ax, ay);
+            (ax, ay) = (bx, by);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        quadCount += steps;
+
+        void Vertex(float ux, float uy)
+        {
+            Rlgl.TexCoord2f((sprite.x + ((ux + 1f) * sprite.width / 2f)) / atlas.width, (sprite.y + ((uy + 1f) * sprite.height / 2f)) / atlas.height);
+            Rlgl.Vertex2f(cx + (ux * dest.width / 2f), cy + (uy * dest.height / 2f));
+        }
+    }
+
+    /// <summary>The point on the square [-1, 1]² in the direction of the angle (0 up, clockwise).</summary>
+    private static (float x, float y) OnSquare(float angle)
+    {
+        var dx = MathF.Sin(angle);
+        var dy = -MathF.Cos(angle);
+        var k = 1f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        return (dx * k, dy * k);
+    }
+
+    private void Fill(Rectangle r, EngineColor color)
+    {
+        quadCount++;
+        Raylib.DrawTexturePro(texture, white, r, Vector2.Zero, 0f, Premultiply(color, 1f));
+    }
+
+    private void DrawKey(string key, float cx, float cy, float w, float h, float rotation, Color tint)
+    {
+        var sprite = atlas.Sprites[key];
+        quadCount++;
+        Raylib.DrawTexturePro(texture, Rect(sprite), new Rectangle(cx, cy, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
+    }
+
+    // ---- characters ----
+
+    private void DrawSkeleton(SkeletonAnimation skeleton, Rect rect, float alpha)
+    {
+        var entry = skeleton.GetCurrent(0);
+        var pose = entry is null
+            ? Poses.Evaluate("", time, 0f, rect.height)
+            : Poses.Evaluate(entry.animationName, entry.time, entry.clip.duration, rect.height);
+        var sprite = Resolve(skeleton.skin);
+        var size = MathF.Min(rect.width, rect.height);
+        var feetX = rect.x + (rect.width / 2f);
+        var feetY = rect.y + rect.height;
+        var a = alpha * pose.alpha;
+        DrawKey(SpriteKeys.Glow, feetX, feetY - (size * 0.02f), size * 0.8f * pose.scaleX, size * 0.16f, 0f, Premultiply(new EngineColor(0, 0, 0, 150), a));
+        var w = size * pose.scaleX;
+        var h = size * pose.scaleY;
+        var src = Rect(sprite);
+        // Rotate about the feet so a falling character tips over.
+        var dest = new Rectangle(feetX + pose.dx, feetY + pose.dy, w, h);
+        var origin = new Vector2(w / 2f, h);
+        quadCount++;
+        Raylib.DrawTexturePro(texture, src, dest, origin, pose.rotation, Premultiply(EngineColor.White, a));
+        if (pose.flash > 0f)
+        {
+            // Alpha 0 with colour under premultiplied blending adds light: a white hit flash.
+            var f = (byte)(255f * pose.flash * a);
+            quadCount++;
+            Raylib.DrawTexturePro(texture, src, dest, origin, pose.rotation, new Color(f, f, f, (byte)0));
+        }
+    }
+
+    // ---- effects ----
+
+    private static float EffectAlpha(TimedEffect effect)
+    {
+        var p = effect.progress;
+        return effect.kind switch
+        {
+            SpriteKeys.EffectHit or SpriteKeys.EffectCrit or SpriteKeys.EffectSuperCrit => p < 0.6f ? 1f : 1f - ((p - 0.6f) / 0.4f),
+            _ => 1f - (p * p),
+        };
+    }
+
+    private static float EffectPop(TimedEffect effect)
+    {
+        var k = 1f - MathF.Min(1f, effect.progress * 5f);
+        return effect.kind switch
+        {
+            SpriteKeys.EffectCrit => 1f + (0.5f * k * k),
+            SpriteKeys.EffectSuperCrit => 1f + (0.9f * k * k),
+            SpriteKeys.EffectHit => 1f + (0.2f * k * k),
+            _ => 1f,
+        };
+    }
+
+    private void DrawEffect(TimedEffect effect, Rect rect, float alpha)
+    {
+        var p = effect.progress;
+        var c = rect.Center;
+        var size = MathF.Max(rect.width, rect.height);
+        switch (effect.kind)
+        {
+            case SpriteKeys.EffectTap:
+                DrawKey(SpriteKeys.Glow, c.x, c.y, size * (0.6f + p), size * (0.6f + p), 0f, Premultiply(S.Lighter(S.Gold, 0.5f), alpha * 0.8f));
+                DrawKey(SpriteBook.Ring, c.x, c.y, size * (0.3f + (1.1f * p)), size * (0.3f + (1.1f * p)), 0f, Premultiply(S.White, alpha));
+                break;
+            case SpriteKeys.EffectCrit:
+            case SpriteKeys.EffectSuperCrit:
+                var burst = effect.kind == SpriteKeys.EffectSuperCrit ? S.Pink : S.Orange;
+                DrawKey(SpriteBook.Spark, c.x, c.y, size * 1.4f, size * 1.4f, p * 90f, Premultiply(burst, alpha * 0.55f));
+                break;
+            case SpriteKeys.EffectDeath:
+                DrawKey(SpriteBook.Ring, c.x, c.y, size * (0.4f + (1.4f * p)), size * (0.4f + (1.4f * p)), 0f, Premultiply(S.White, alpha * 0.8f));
+                for (var i = 0; i < 10; i++)
+                {
+                    var angle = i * MathF.Tau / 10f;
+                    var d = size * 0.75f * (1f - ((1f - p) * (1f - p)));
+                    var r = size * 0.16f * (1f - (0.6f * p));
+                    var tint = (i % 3) switch { 0 => S.Gold, 1 => S.White, _ => S.Violet };
+                    DrawKey(SpriteKeys.Circle, c.x + (MathF.Cos(angle) * d), c.y + (MathF.Sin(angle) * d) + (size * 0.3f * p * p), r, r, 0f, Premultiply(tint, alpha));
+                }
+                break;
+            case SpriteKeys.EffectLevelUp:
+                DrawKey(SpriteKeys.Glow, c.x, c.y, size * 1.3f, size * 1.3f, 0f, Premultiply(S.Gold, alpha * 0.6f));
+                for (var i = 0; i < 6; i++)
+                {
+                    var x = c.x + ((i - 2.5f) * size * 0.18f);
+                    var y = c.y + (size * 0.4f) - (size * (0.6f + (0.1f * (i % 3))) * p);
+                    DrawKey(SpriteBook.Spark, x, y, size * 0.22f, size * 0.22f, p * 180f, Premultiply(S.Lighter(S.Gold, 0.4f), alpha));
+                }
+                break;
+        }
+    }
+
+    // ---- widgets ----
+
+    private void DrawSlider(Slider slider, Rect rect, float alpha)
+    {
+        var track = Resolve(SpriteKeys.Bar);
+        DrawSprite(track, rect, 1f, FillMethod.Horizontal, Premultiply(EngineColor.White, alpha));
+        var v = Math.Clamp(slider.normalizedValue, 0f, 1f);
+        if (v > 0f)
+        {
+            DrawSprite(Resolve(SpriteKeys.BarFill), rect, v, FillMethod.Horizontal, Premultiply(EngineColor.White, alpha));
+        }
+        if (slider.interactable)
+        {
+            var knob = rect.height * 0.9f;
+            DrawKey(SpriteKeys.Coin, rect.x + (rect.width * v), rect.y + (rect.height / 2f), knob, knob, 0f, Premultiply(EngineColor.White, alpha));
+        }
+    }
+
+    private void DrawInput(SceneObject o, InputField field, Rect rect, float alpha)
+    {
+        if (o.image is null)
+        {
+            DrawSprite(Resolve(SpriteKeys.Row), rect, 1f, FillMethod.Horizontal, Premultiply(EngineColor.White, alpha));
+        }
+        var pad = MathF.Min(24f, rect.width / 8f);
+        var inner = new Rect(rect.x + pad, rect.y, MathF.Max(1f, rect.width - (2 * pad)), rect.height);
+        var text = o.text;
+        var size = text?.fontSize ?? 40f;
+        var color = text?.color ?? EngineColor.White;
+        var cache = Cached(field, text, inner, size);
+        var empty = field.text.Length == 0;
+        DrawLaid(cache, inner, alpha, empty ? color.WithAlpha((byte)(color.a / 2)) : color);
+        if (field.isFocused && (int)(time * 2f) % 2 == 0)
+        {
+            var caretX = inner.x + (empty ? 0f : cache.CaretX(field.caret, font));
+            var h = cache.layout.fontSize * 1.1f;
+            Fill(new Rectangle(caretX, inner.y + ((inner.height - h) / 2f), 3f, h), S.Caret.WithAlpha((byte)(S.Caret.a * alpha)));
+        }
+    }
+
+    // ---- text ----
+
+    private TextCache Cached(InputField field, Text? text, Rect inner, float size)
+    {
+        var key = text ?? FieldText(field);
+        var shown = field.text.Length > 0 ? field.text : field.placeholder;
+        var cache = Get(key);
+        cache.Refresh(font, shown, -1, size, inner.width, inner.height, TextAlign.Left, false, text?.bold ?? false);
+        return cache;
+    }
+
+    // An input field without its own text part still needs a cache slot; the field's object owns one.
+    private readonly Dictionary<InputField, Text> fieldTexts = [];
+
+    private Text FieldText(InputField field)
+    {
+        if (!fieldTexts.TryGetValue(field, out var t))
+        {
+            t = new Text();
+            fieldTexts[field] = t;
+        }
+        return t;
+    }
+
+    private TextCache Get(Text text)
+    {
+        if (!texts.TryGetValue(text, out var cache))
+        {
+            cache = new TextCache();
+            texts[text] = cache;
+        }
+        return cache;
+    }
+
+    private void DrawText(Text text, Rect rect, float alpha, EngineColor color)
+    {
+        if (text.text.Length == 0 || color.a == 0)
+        {
+            return;
+        }
+        var cache = Get(text);
+        cache.Refresh(font, text.text, text.version, text.fontSize, rect.width, rect.height, text.alignment, text.wrap, text.bold);
+        DrawLaid(cache, rect, alpha, color);
+        if (text.inlineSprites.Count > 0 || cache.hasSprites)
+        {
+            DrawInlineSprites(cache, text, rect, alpha);
+        }
+    }
+
+    private void DrawLaid(TextCache cache, Rect rect, float alpha, EngineColor defaultColor)
+    {
+        var glyphs = cache.layout.Glyphs;
+        var k = cache.layout.fontSize / GlyphFont.BaseSize;
+        var shadow = cache.layout.fontSize * S.TextShadowOffset;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < glyphs.Count; i++)
+            {
+                var g = glyphs[i];
+                if (g.IsSprite || g.character == ' ' || !font.TryGet(g.character, g.bold, out var glyph) || glyph.cell.width == 0)
+                {
+                    continue;
+                }
+                var dest = new Rectangle(
+                    rect.x + g.x + (glyph.offsetX * k),
+                    rect.y + g.y + (glyph.offsetY * k) + ((TextLayout.LineSpacing - 1f) * cache.layout.fontSize / 2f),
+                    glyph.cell.width * k,
+                    glyph.cell.height * k);
+                Color tint;
+                if (pass == 0)
+                {
+                    dest.X += shadow;
+                    dest.Y += shadow;
+                    tint = Premultiply(S.TextShadow, alpha * ((g.color ?? defaultColor).a / 255f));
+                }
+                else
+                {
+                    tint = Premultiply(g.color ?? defaultColor, alpha);
+                    glyphCount++;
+                }
+                Raylib.DrawTexturePro(texture, Rect(glyph.cell), dest, Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    private void DrawInlineSprites(TextCache cache, Text text, Rect rect, float alpha)
+    {
+        var glyphs = cache.layout.Glyphs;
+        var size = cache.layout.fontSize;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (!g.IsSprite)
+            {
+                continue;
+            }
+            var key = g.sprite < text.inlineSprites.Count ? text.inlineSprites[g.sprite] : SpriteBook.Inline;
+            var s = size * 1.05f;
+            DrawKey(atlas.TryGet(key, out _) ? key : SpriteBook.Inline, rect.x + g.x + (size / 2f), rect.y + g.y + (size * TextLayout.LineSpacing / 2f), s, s, 0f, Premultiply(EngineColor.White, alpha));
+        }
+    }
+
+    private void ForgetDestroyedTexts()
+    {
+        foreach (var (text, _) in texts)
+        {
+            if (text.gameObject is not null && text.gameObject.destroyed)
+            {
+                stale.Add(text);
+            }
+        }
+        foreach (var text in stale)
+        {
+            texts.Remove(text);
+        }
+        stale.Clear();
+    }
+
+    // ---- conversions ----
+
+    private Rectangle Rect(AtlasSprite s) => new(s.x, s.y, s.width, s.height);
+
+    private static Color Premultiply(EngineColor c, float alpha)
+    {
+        var a = c.a / 255f * Math.Clamp(alpha, 0f, 1f);
+        return new Color((byte)(c.r * a), (byte)(c.g * a), (byte)(c.b * a), (byte)(255f * a));
+    }
+
+    private static Color ToRaylib(EngineColor c) => new(c.r, c.g, c.b, c.a);
+
+    /// <summary>A text's layout, kept until the text, its box or its style changes.</summary>
+    private sealed class TextCache
+    {
+        private string source = "";
+        private int version = int.MinValue;
+        private float size;
+        private float width;
+        private float height;
+        private TextAlign align;
+        private bool wrap;
+        private bool bold;
+
+        public TextLayout layout { get; } = new();
+
+        public bool hasSprites { get; private set; }
+
+        public void Refresh(GlyphFont font, string text, int textVersion, float fontSize, float boxWidth, float boxHeight, TextAlign alignment, bool wraps, bool isBold)
+        {
+            var same = textVersion >= 0 ? textVersion == version && ReferenceEquals(text, source) : ReferenceEquals(text, source);
+            if (same && fontSize == size && boxWidth == width && boxHeight == height && alignment == align && wraps == wrap && isBold == bold)
+            {
+                return;
+            }
+            source = text;
+            version = textVersion;
+            size = fontSize;
+            width = boxWidth;
+            height = boxHeight;
+            align = alignment;
+            wrap = wraps;
+            bold = isBold;
+            layout.Layout(font, text, fontSize, boxWidth, boxHeight, alignment, wraps, isBold);
+            hasSprites = false;
+            foreach (var g in layout.Glyphs)
+            {
+                hasSprites |= g.IsSprite;
+            }
+        }
+
+        /// <summary>Where the caret stands after the given number of characters.</summary>
+        public float CaretX(int caret, GlyphFont font)
+        {
+            var glyphs = layout.Glyphs;
+            if (glyphs.Count == 0)
+            {
+                return 0f;
+            }
+            if (caret < glyphs.Count)
+            {
+                return glyphs[Math.Max(0, caret)].x;
+            }
+            var last = glyphs[^1];
+            return last.x + (font.Advance(last.character, last.bold) * last.size);
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>Glyph widths of a font at size 1, for laying text out without a window.</summary>
+internal interface IGlyphMetrics
+{
+    /// <summary>How far the pen moves after the character, in font-size units.</summary>
+    float Advance(char c, bool bold);
+}
+
+/// <summary>One laid-out item: a character or an inline sprite, with its pen position in the box.</summary>
+internal readonly record struct LaidGlyph(char character, int sprite, float x, float y, float size, Color32? color, bool bold)
+{
+    public bool IsSprite => sprite >= 0;
+}
+
+/// <summary>One line of laid-out text: which glyphs it holds and how wide it is.</summary>
+internal readonly record struct LaidLine(int first, int count, float width, float y);
+
+/// <summary>
+/// Lays rich text into lines inside a box: greedy word wrapping, explicit line breaks, inline
+/// sprites as square icons one font size wide, alignment on both axes, and shrinking to fit when
+/// the text would overflow its box. Runs when a text changes, never per frame.
+/// </summary>
+internal sealed class TextLayout
+{
+    /// <summary>Line spacing as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    /// <summary>Overflowing text shrinks to fit, but never below this share of its size.</summary>
+    public const float MinShrink = 0.5f;
+
+    private readonly List<LaidGlyph> glyphs = [];
+    private readonly List<LaidLine> lines = [];
+
+    public IReadOnlyList<LaidGlyph> Glyphs => glyphs;
+
+    public IReadOnlyList<LaidLine> Lines => lines;
+
+    /// <summary>The font size after shrinking to fit.</summary>
+    public float fontSize { get; private set; }
+
+    public void Layout(IGlyphMetrics metrics, string source, float size, float boxWidth, float boxHeight, TextAlign align, bool wrap, bool bold)
+    {
+        var runs = RichText.Parse(source);
+        fontSize = size;
+        Place(metrics, runs, size, boxWidth, wrap, bold);
+        var (width, height) = Extent();
+        if (size > 0f && ((boxWidth > 0f && width > boxWidth + 0.5f) || (boxHeight > 0f && height > boxHeight + 0.5f)))
+        {
+            var fit = MathF.Min(
+                boxWidth > 0f && width > 0f ? boxWidth / width : 1f,
+                boxHeight > 0f && height > 0f ? boxHeight / height : 1f);
+            // Wrapped text reflows at the smaller size; one step toward the fit is usually enough.
+            for (var k = MathF.Max(MinShrink, MathF.Min(1f, fit)); ; k = MathF.Max(MinShrink, k * 0.9f))
+            {
+                fontSize = size * k;
+                Place(metrics, runs, fontSize, boxWidth, wrap, bold);
+                (width, height) = Extent();
+                var fits = (boxWidth <= 0f || width <= boxWidth + 0.5f) && (boxHeight <= 0f || height <= boxHeight + 0.5f);
+                if (fits || k <= MinShrink)
+                {
+                    break;
+                }
+            }
+        }
+        Align(boxWidth, boxHeight, align, height);
+    }
+
+    private (float width, float height) Extent()
+    {
+        var width = 0f;
+        foreach (var line in lines)
+        {
+            width = MathF.Max(width, line.width);
+        }
+        return (width, lines.Count * fontSize * LineSpacing);
+    }
+
+    private void Place(IGlyphMetrics metrics, List<TextRun> runs, float size, float boxWidth, bool wrap, bool bold)
+    {
+        glyphs.Clear();
+        lines.Clear();
+        var lineStart = 0;
+        var x = 0f;
+        var y = 0f;
+        var lineHeight = size * LineSpacing;
+        // The last break opportunity on the current line: the glyph index after a space.
+        var breakAt = -1;
+        void EndLine(int end, float width)
+        {
+            lines.Add(new LaidLine(lineStart, end - lineStart, width, y));
+            lineStart = end;
+            y += lineHeight;
+        }
+        foreach (var run in runs)
+        {
+            var runBold = bold || run.bold;
+            if (run.IsSprite)
+            {
+                glyphs.Add(new LaidGlyph('\0', run.sprite, x, y, size, run.color, runBold));
+                x += size;
+                continue;
+            }
+            foreach (var c in run.text)
+            {
+                if (c == '\n')
+                {
+                    EndLine(glyphs.Count, TrimmedWidth(glyphs.Count));
+                    x = 0f;
+                    breakAt = -1;
+                    continue;
+                }
+                if (c == '\r')
+                {
+                    continue;
+                }
+                var advance = metrics.Advance(c, runBold) * size;
+                if (wrap && boxWidth > 0f && c != ' ' && x + advance > boxWidth && breakAt > lineStart)
+                {
+                    // Move the word after the last space onto a new line.
+                    var shift = glyphs[breakAt].x;
+                    EndLine(breakAt, TrimmedWidth(breakAt));
+                    for (var i = breakAt; i < glyphs.Count; i++)
+                    {
+                        glyphs[i] = glyphs[i] with { x = glyphs[i].x - shift, y = y };
+                    }
+                    x -= shift;
+                    breakAt = -1;
+                }
+                glyphs.Add(new LaidGlyph(c, -1, x, y, size, run.color, runBold));
+                x += advance;
+                if (c == ' ')
+                {
+                    breakAt = glyphs.Count;
+                }
+            }
+        }
+        EndLine(glyphs.Count, TrimmedWidth(glyphs.Count));
+
+        float TrimmedWidth(int end)
+        {
+            // Trailing spaces do not count toward a line's width.
+            var i = end - 1;
+            while (i >= lineStart && glyphs[i] is { IsSprite: false, character: ' ' })
+            {
+                i--;
+            }
+            if (i < lineStart)
+            {
+                return 0f;
+            }
+            var last = glyphs[i];
+            return last.x + (last.IsSprite ? last.size : metrics.Advance(last.character, last.bold) * last.size);
+        }
+    }
+
+    private void Align(float boxWidth, float boxHeight, TextAlign align, float height)
+    {
+        var column = (int)align % 3;
+        var row = (int)align / 3;
+        var dy = row switch
+        {
+            0 => 0f,
+            1 => (boxHeight - height) / 2f,
+            _ => boxHeight - height,
+        };
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            var dx = column switch
+            {
+                0 => 0f,
+                1 => (boxWidth - line.width) / 2f,
+                _ => boxWidth - line.width,
+            };
+            for (var i = line.first; i < line.first + line.count; i++)
+            {
+                glyphs[i] = glyphs[i] with { x = glyphs[i].x + dx, y = glyphs[i].y + dy };
+            }
+            lines[l] = line with { y = line.y + dy };
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using Raylib_cs;
+using Velmora.Desktop.Art;
+using Velmora.Desktop.Rendering;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Window;
+
+/// <summary>
+/// The native window around one engine: opens it (540x960, resizable, multisampled), runs one
+/// frame at a time (input, engine step, drawing), keeps running while minimized or unfocused,
+/// reports focus changes to the engine and turns a close into the engine's quit path.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+    public const string Title = "Velmora";
+
+    private readonly GameEngine engine;
+    private readonly Renderer renderer;
+    private readonly WindowInput input;
+    private string? screenshotFile;
+    private bool open;
+
+    public GameWindow(GameEngine engine, Renderer renderer, WindowInput input)
+    {
+        this.engine = engine;
+        this.renderer = renderer;
+        this.input = input;
+    }
+
+    /// <summary>The window was closed or the game quit.</summary>
+    public bool closed { get; private set; }
+
+    public Renderer Renderer => renderer;
+
+    /// <summary>Opens the window; <paramref name="fps"/> caps the frame rate (0 for no cap and no vsync).</summary>
+    public void Open(int fps, int width = StartWidth, int height = StartHeight)
+    {
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (fps > 0)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened.");
+        }
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetTargetFPS(fps);
+        SetIcon();
+        renderer.Upload();
+    }
+
+    private static unsafe void SetIcon()
+    {
+        var pixels = WindowIcon.Paint();
+        fixed (byte* data = pixels)
+        {
+            Raylib.SetWindowIcon(new Raylib_cs.Image
+            {
+                Data = data,
+                Width = WindowIcon.Size,
+                Height = WindowIcon.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
+    /// <summary>The window's current viewport onto the reference layout.</summary>
+    public static Viewport CurrentViewport() => Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Writes a PNG of what the window shows at the end of the next frame.</summary>
+    public void RequestScreenshot(string file) => screenshotFile = Path.GetFullPath(file);
+
+    /// <summary>Runs one frame and returns its frame time in seconds.</summary>
+    public float RunFrame()
+    {
+        var dt = Raylib.GetFrameTime();
+        if (dt <= 0f)
+        {
+            dt = 1f / 60f;
+        }
+        var viewport = CurrentViewport();
+        engine.camera.viewport = viewport;
+        engine.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        input.Poll(viewport);
+        engine.Step(dt);
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, viewport, dt, input.console);
+        if (screenshotFile is { } file)
+        {
+            screenshotFile = null;
+            Save(file);
+        }
+        Raylib.EndDrawing();
+        if (Raylib.WindowShouldClose())
+        {
+            engine.Quit();
+        }
+        closed |= engine.quitRequested;
+        return dt;
+    }
+
+    private static void Save(string file)
+    {
+        // Flush the batch so the back buffer holds the whole frame, then read it back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            if (!Raylib.ExportImage(image, file))
+            {
+                throw new IOException($"could not write {file}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (open)
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            open = false;
+        }
+    }
+}
