@@ -16,7 +16,7 @@ internal sealed class GlyphFont : IGlyphMetrics
     public const int BaseSize = 64;
 
     /// <summary>The characters the game's texts use beyond printable ASCII.</summary>
-    public const string Extra = "·çğıİöşüÇĞÖŞÜâîûÂÎÛéèáàíóúñÑ×•…–—’‘“”€£°±²³½→←↑↓✓";
+    public const string Extra = "⚙·çğıİöşüÇĞÖŞÜâîûÂÎÛéèáàíóúñÑ×•…–—’‘“”€£°±²³½→←↑↓✓";
 
     private readonly Dictionary<char, Glyph> regular = [];
     private readonly Dictionary<char, Glyph> bold = [];

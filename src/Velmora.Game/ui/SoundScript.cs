@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.State;
 
 namespace Velmora.Game.UI;
 
@@ -37,9 +38,10 @@ public sealed class SoundScript : Component
 
     protected override void Start() => CheckBackgroundMusic();
 
-    private static bool EffectsClosed => false;
+    // Before the record is handed over (loading scene, bare tests) both switches read as on.
+    private static bool EffectsClosed => PlayerManager.instance?.stats?.isSoundEffectsClosed ?? false;
 
-    private static bool MusicClosed => false;
+    private static bool MusicClosed => PlayerManager.instance?.stats?.isBackgoundSoundClosed ?? false;
 
     private void Play(int k)
     {
