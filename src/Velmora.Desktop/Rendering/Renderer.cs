@@ -4,9 +4,9 @@ using Velmora.Desktop.Art;
 using Velmora.Desktop.Window;
 using Velmora.Engine;
 using Velmora.Game.UI;
-using S = Velmora.Desktop.Art.StyleSheet;
 using EngineColor = Velmora.Engine.Color32;
 using EngineImage = Velmora.Engine.Image;
+using S = Velmora.Desktop.Art.StyleSheet;
 
 namespace Velmora.Desktop.Rendering;
 
