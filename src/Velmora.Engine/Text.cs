@@ -24,19 +24,51 @@ public sealed class Text : Component
     private List<TextRun>? parsedRuns;
     private string? plain;
     private int parsedVersion = -1;
+    private Func<double, string>? numberFormat;
+    private double number;
+    private bool numberPending;
 
     public string text
     {
-        get => value;
+        get
+        {
+            if (numberPending)
+            {
+                numberPending = false;
+                value = numberFormat!(number) ?? "";
+            }
+            return value;
+        }
         set
         {
             value ??= "";
-            if (!ReferenceEquals(this.value, value) && this.value != value)
+            var wasNumber = numberFormat is not null;
+            numberFormat = null;
+            numberPending = false;
+            if (wasNumber || (!ReferenceEquals(this.value, value) && this.value != value))
             {
                 this.value = value;
                 version++;
             }
         }
+    }
+
+    /// <summary>
+    /// Shows format(number). Nothing happens while the number and the format stay the same, and
+    /// the string itself is built only when the text is read, so a number that changes every
+    /// frame costs no string until a view or a reader looks at it. The format should be a
+    /// cached delegate (a static lambda), or every call counts as a change.
+    /// </summary>
+    public void SetNumber(double number, Func<double, string> format)
+    {
+        if (ReferenceEquals(numberFormat, format) && this.number.Equals(number))
+        {
+            return;
+        }
+        numberFormat = format;
+        this.number = number;
+        numberPending = true;
+        version++;
     }
 
     /// <summary>Increases each time the text changes.</summary>
@@ -84,8 +116,9 @@ public sealed class Text : Component
         {
             return;
         }
-        parsedRuns = RichText.Parse(value);
-        plain = value.IndexOf('<') < 0 ? value : RichText.PlainText(parsedRuns);
+        var source = text;
+        parsedRuns = RichText.Parse(source);
+        plain = source.IndexOf('<') < 0 ? source : RichText.PlainText(parsedRuns);
         parsedVersion = version;
     }
 }

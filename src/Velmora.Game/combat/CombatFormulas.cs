@@ -74,6 +74,10 @@ public static class CombatFormulas
     /// <summary>A boss pays five normal rewards.</summary>
     public static double BossReward(double reward) => Cap(reward * BossFactor);
 
+    /// <summary>A tap's damage as the enemy takes it in: times its multiplier, and a fifth of that while armor remains.</summary>
+    public static double TapHit(double damage, double value, double enemyarmor) =>
+        enemyarmor > 0 ? damage * value * TapArmorFactor : damage * value;
+
     /// <summary>What a hit removes: a fifth while armor remains.</summary>
     public static double ArmoredHit(double damage, double enemyarmor) => enemyarmor > 0 ? damage * ArmorFactor : damage;
 

@@ -68,7 +68,7 @@ public class CombatFormulasTests
     public void Armor_lets_a_fifth_of_a_hit_through_and_a_twenty_fifth_of_a_tap(double armor, double hit, double tap)
     {
         Assert.Equal(hit, F.ArmoredHit(100, armor));
-        Assert.Equal(tap, F.ArmoredHit(100 * F.TapArmorFactor, armor));
+        Assert.Equal(tap, F.ArmoredHit(F.TapHit(50, 2, armor), armor));
     }
 
     [Theory]

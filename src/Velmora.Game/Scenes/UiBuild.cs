@@ -1,0 +1,62 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Scenes;
+
+/// <summary>Small builders for screen objects at the 1080x1920 reference size (positions relative to the parent).</summary>
+public static class UiBuild
+{
+    public static SceneObject Node(SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        var o = parent.CreateChild(name);
+        o.transform.position = new Vec2(x, y);
+        o.transform.size = new Vec2(w, h);
+        return o;
+    }
+
+    public static Image Panel(SceneObject parent, string name, float x, float y, float w, float h, string sprite, Color32? color = null)
+    {
+        var image = Node(parent, name, x, y, w, h).AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color ?? Color32.White;
+        return image;
+    }
+
+    public static Text Label(
+        SceneObject parent, string name, float x, float y, float w, float h, string text, float size = 40f,
+        TextAlign align = TextAlign.Center, Color32? color = null)
+    {
+        var label = Node(parent, name, x, y, w, h).AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = align;
+        label.color = color ?? Color32.White;
+        return label;
+    }
+
+    /// <summary>A button with an image (its look) on a new object.</summary>
+    public static Button Button(SceneObject parent, string name, float x, float y, float w, float h, string sprite)
+    {
+        var image = Panel(parent, name, x, y, w, h, sprite);
+        return image.gameObject.AddComponent<Button>();
+    }
+
+    /// <summary>A button with a centred caption as its first child.</summary>
+    public static Button Captioned(SceneObject parent, string name, float x, float y, float w, float h, string sprite, string caption, float size = 40f)
+    {
+        var button = Button(parent, name, x, y, w, h, sprite);
+        Label(button.gameObject, "Text", 0, 0, w, h, caption, size);
+        return button;
+    }
+
+    /// <summary>
+    /// A display bar: a back and a fill image whose fill amount is the bar's value. (A slider
+    /// part would take pointer presses, and the bars sit on the battle area.)
+    /// </summary>
+    public static Image Bar(SceneObject parent, string name, float x, float y, float w, float h, string fillSprite)
+    {
+        var back = Panel(parent, name, x, y, w, h, Velmora.Game.UI.SpriteKeys.Bar);
+        var fill = Panel(back.gameObject, "Fill", 0, 0, w, h, fillSprite);
+        fill.fillMethod = FillMethod.Horizontal;
+        return fill;
+    }
+}

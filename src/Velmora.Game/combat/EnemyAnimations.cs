@@ -1,0 +1,43 @@
+using Velmora.Engine;
+using Velmora.Game.State;
+
+namespace Velmora.Game.Combat;
+
+/// <summary>The enemy figure's animations: idle loop, hurt then idle again, and the death on its own track.</summary>
+public sealed class EnemyAnimations : Component
+{
+    private SkeletonAnimation skeleton = null!;
+    private Action<TrackEntry> backToIdle = null!;
+
+    /// <summary>The clips every enemy look has, with their lengths in seconds.</summary>
+    public static readonly IReadOnlyList<AnimationClip> Clips =
+        [new("idle", 1.2f), new("hurt", 0.4f), new("die", 0.8f)];
+
+    protected override void Awake()
+    {
+        skeleton = gameObject.skeleton ?? gameObject.AddComponent<SkeletonAnimation>();
+        foreach (var clip in Clips)
+        {
+            skeleton.AddClip(clip);
+        }
+        backToIdle = _ => Idle();
+    }
+
+    public void Idle()
+    {
+        skeleton.ClearTrack(1);
+        skeleton.SetAnimation(0, "idle", true).timeScale = 1f;
+    }
+
+    public void Hurt()
+    {
+        skeleton.SetAnimation(0, "hurt", false).timeScale = 1.2f;
+        skeleton.AddAnimation(0, "idle", false, 0.7f).Complete += backToIdle;
+    }
+
+    public void Die()
+    {
+        var fast = PlayerManager.instance.stats.isPermanentSpeedBought;
+        skeleton.SetAnimation(1, "die", false).timeScale = fast ? 3f : 1.5f;
+    }
+}

@@ -1,0 +1,25 @@
+using Velmora.Game.Quests;
+
+namespace Velmora.Game.Combat;
+
+/// <summary>Reports an event to the current mission, which counts it only when it is the mission's kind.</summary>
+internal static class MissionEvents
+{
+    /// <summary>Adds the amount to the mission's progress.</summary>
+    public static void Add(string gorevtype, double amount)
+    {
+        if (QuestMissionsDatabase.getMission().gorevtype == gorevtype)
+        {
+            QuestMissionsDatabase.GorevArttirFinal(amount, false);
+        }
+    }
+
+    /// <summary>Replaces the mission's progress with an absolute count.</summary>
+    public static void Set(string gorevtype, double count)
+    {
+        if (QuestMissionsDatabase.getMission().gorevtype == gorevtype)
+        {
+            QuestMissionsDatabase.GorevArttirFinal(count, true);
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using Velmora.Engine;
+using Velmora.Game.Online;
+using Velmora.Game.Progression;
+using Velmora.Game.Quests;
+using Velmora.Game.State;
+using Velmora.Game.UI;
+using F = Velmora.Game.Combat.CombatFormulas;
+
+namespace Velmora.Game.Combat;
+
+/// <summary>
+/// The player's own attack: tap damage and its critical rolls, the tap level and its price, the
+/// shared batch selector, and the tap row of the upgrade list.
+/// </summary>
+public sealed class Tap : Component
+{
+    /// <summary>The skill whose run adds 0.5 to the critical chance.</summary>
+    public const int FlamingAura = 5;
+
+    internal static readonly Func<double, string> PriceFormat = v => "<sprite=0> " + CurrencyConverter.instance.Convert(v);
+    internal static readonly Func<double, string> BatchFormat = v => "LVL UP X" + v.ToString("F0", CultureInfo.InvariantCulture);
+    internal static readonly Func<double, string> WholeFormat = v => v.ToString("F0", CultureInfo.InvariantCulture);
+    private static readonly Func<double, string> LevelFormat = v => "Lv. " + v.ToString("F0", CultureInfo.InvariantCulture);
+    private static readonly Func<double, string> DamageFormat = v => "Tap Damage: " + CurrencyConverter.instance.Convert(v);
+
+    public static Tap instance = null!;
+
+    public double howmanytobuy = 1;
+    public bool ismax;
+
+    // Scene references.
+    public Text tappricetext = null!;
+    public Text taplvltext = null!;
+    public Text tapdamagetext = null!;
+    public Text tapbuyamounttext = null!;
+    public Text blessleveltext = null!;
+    public Image tapbutton = null!;
+    public Animator tapbuttonAnimator = null!;
+    public Animator howmanybutton = null!;
+    public Text howmanytobuytext = null!;
+    public SceneObject taprect = null!;
+    public Animator tapupgradeanim = null!;
+
+    private static Stats stats => PlayerManager.instance.stats;
+
+    protected override void Awake()
+    {
+        instance = this;
+        howmanytobuy = 1;
+        ismax = false;
+    }
+
+    protected override void Start() => TapTextGuncelle();
+
+    public double TapDamageGet()
+    {
+        var s = stats;
+        return F.TapDamage(
+            s.taplvl, s.tapbasedamage, Bonuses.Stat(s.tapBaseStats, "tapdamagebonus"), Bonuses.Bat(1), Bonuses.Bat(4),
+            s.blessingsalldamagebonus, HeroQuestsUI.GetBonus(0), AscendSkillsUI.GetBonus(0), s.attribute1000tapbonus,
+            Bonuses.Pet("Tap Damage"), Bonuses.Pet("All Damage Bonus"), OnSkillUse.GetBonus(2), BlessingsUI.BlessingBonusGet(1),
+            GuildSystem.GetBonus(2), GuildSystem.GetBonus(4));
+    }
+
+    public float GetCritChance()
+    {
+        var aura = stats.activeSkills.TryGetValue(FlamingAura, out var skill) && skill.currentActiveTimer > 0;
+        return F.CritChance(aura, Bonuses.Stat(stats.tapBaseStats, "tapcritchance"), AscendSkillsUI.GetBonus(3));
+    }
+
+    public double GetCritDamage() => F.CritDamage(
+        Bonuses.Stat(stats.tapBaseStats, "tapcritdamage"), OnSkillUse.GetBonus(5), AscendSkillsUI.GetBonus(1), Bonuses.Pet("Tap Crit Damage"));
+
+    public float GetSuperCritChance() => F.SuperCritChance(AscendSkillsUI.GetBonus(4), Bonuses.Stat(stats.tapBaseStats, "tapsupercritchance"));
+
+    public double GetSuperCritDamage() => F.SuperCritDamage(
+        Bonuses.Stat(stats.tapBaseStats, "tapsupercritdamage"), AscendSkillsUI.GetBonus(2), Bonuses.Pet("Tap Supercrit Damage"));
+
+    /// <summary>One manual tap.</summary>
+    public void Tapping() => TappingAuto(1);
+
+    /// <summary>One tap whose damage is multiplied by value: a critical roll first, the super-critical one only if it fails.</summary>
+    public void TappingAuto(double value)
+    {
+        var enemy = EnemyScript.instance;
+        if (F.Rolled(engine.random.value, GetCritChance()))
+        {
+            enemy.TakeTapDamage(TapDamageGet() * GetCritDamage(), value, EnemyScript.KindCrit);
+        }
+        else if (F.Rolled(engine.random.value, GetSuperCritChance()))
+        {
+            enemy.TakeTapDamage(TapDamageGet() * GetSuperCritDamage(), value, EnemyScript.KindSuperCrit);
+        }
+        else
+        {
+            enemy.TakeTapDamage(TapDamageGet(), value, EnemyScript.KindNormal);
+        }
+    }
+
+    public (double price, double count) TapPriceHesapla(double artacaksayi, bool ismax) =>
+        F.TapPriceHesapla(stats.taplvl, stats.coin, artacaksayi, ismax);
+
+    /// <summary>Buys tap levels with the selector's setting; refused without a word when the coins do not cover it.</summary>
+    public void TapDamageUpgrade()
+    {
+        var (price, n) = TapPriceHesapla(howmanytobuy, ismax);
+        if (!F.CanAfford(price, stats.coin))
+        {
+            return;
+        }
+        stats.taplvl += n;
+        HeroQuestsUI.QuestArttir(0, (int)n);
+        tapbuttonAnimator.SetTrigger("button");
+        TapUpgradeAnim();
+        SoundScript.instance.TapUpgradeSound();
+        SpawnLevelUp(taprect.Child("IconHolder")!);
+        UIScript.instance.OnCoinDelete(price);
+        MissionEvents.Set("TapLvl", stats.taplvl);
+    }
+
+    /// <summary>The level-up burst under a row's icon, gone after 0.8 seconds.</summary>
+    internal static void SpawnLevelUp(SceneObject iconHolder)
+    {
+        var size = iconHolder.transform.size;
+        TimedEffect.Spawn(iconHolder, SpriteKeys.EffectLevelUp, new Vec2(size.x / 2, size.y / 2), size, 0.8f);
+    }
+
+    /// <summary>The batch selector: 1, 10, 25, 50, 100, MAX, then 1 again. One setting for taps, heroes and skills.</summary>
+    public void HowManyToBuyIncrease()
+    {
+        (howmanytobuy, ismax) = BatchSelector.Next(howmanytobuy, ismax);
+        howmanytobuytext.text = BatchSelector.Label(howmanytobuy, ismax);
+        for (var i = 0; i < 6; i++)
+        {
+            ActiveSkills.SkillsUI(i);
+        }
+        TapTextGuncelle();
+        HeroesScript.instance.HeroesAllUIGuncelle();
+        howmanybutton.SetTrigger("button");
+    }
+
+    /// <summary>Refreshes the tap row.</summary>
+    public void TapTextGuncelle()
+    {
+        var (price, n) = TapPriceHesapla(howmanytobuy, ismax);
+        tappricetext.SetNumber(price, PriceFormat);
+        tapbuyamounttext.SetNumber(n, BatchFormat);
+        taplvltext.SetNumber(stats.taplvl, LevelFormat);
+        tapdamagetext.SetNumber(TapDamageGet(), DamageFormat);
+        blessleveltext.SetNumber(stats.tapbasedamagelevel, WholeFormat);
+        tapbutton.sprite = UIScript.SpriteDegis(F.CanAfford(price, stats.coin) ? 1 : 0);
+    }
+
+    public double GetTapDamageForAscend()
+    {
+        var s = stats;
+        return F.TapDamageForAscend(
+            s.tapbasedamage, Bonuses.Stat(s.tapBaseStats, "tapdamagebonus"), s.blessingsalldamagebonus, AscendSkillsUI.GetBonus(0),
+            s.attribute1000tapbonus, Bonuses.Pet("Tap Damage"), Bonuses.Pet("All Damage Bonus"));
+    }
+
+    public void TapUpgradeAnim() => tapupgradeanim.SetTrigger("upgrade");
+}
