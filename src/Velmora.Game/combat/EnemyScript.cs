@@ -225,7 +225,7 @@ public sealed class EnemyScript : Component
         {
             UIScript.instance.OnCoinAdd(GetEnemyReward() * midas);
             cointextAnimator.SetTrigger("add");
-            coinparticle.SetTrigger("play");
+            coinparticle.SetTrigger(SpriteKeys.PlayTrigger);
             SoundScript.instance.CoinSound();
         }
     }
@@ -296,7 +296,7 @@ public sealed class EnemyScript : Component
             MissionEvents.Add("Enemy", 1);
             BattlePass.QuestArttir(0);
             GuildSystem.GuildQuestArttir(0);
-            coinparticle.SetTrigger("play");
+            coinparticle.SetTrigger(SpriteKeys.PlayTrigger);
             camShake.ShakeCamera(0.09f, 0.09f);
         }
         else
@@ -305,7 +305,7 @@ public sealed class EnemyScript : Component
             UIScript.instance.OnCoinAdd(F.BossReward(reward));
             SoulPoints.AddTemporaryPoints();
             SoulPoints.AddAscendShoes();
-            coinparticleboss.SetTrigger("play");
+            coinparticleboss.SetTrigger(SpriteKeys.PlayTrigger);
             lvlupanim.SetTrigger("up");
             SoundScript.instance.StageTamamlamaSound();
             camShake.ShakeCamera(0.25f, 0.15f);

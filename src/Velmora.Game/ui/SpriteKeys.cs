@@ -40,6 +40,10 @@ public static class SpriteKeys
     public const string Bar = "bar";
     public const string BarFill = "bar.fill";
     public const string BossBarFill = "bar.boss";
+    public const string ArmorBarFill = "bar.armor";
+    public const string BossMarker = "boss.marker";
+    public const string RuneGreen = "rune.green";
+    public const string TapIcon = "tapicon";
     public const string Circle = "circle";
     public const string Glow = "glow";
     public const string Shade = "shade";
@@ -70,4 +74,10 @@ public static class SpriteKeys
     public const string EffectSuperCrit = "supercrit";
     public const string EffectDeath = "death";
     public const string EffectLevelUp = "levelup";
+
+    /// <summary>
+    /// Bursts that play in place rather than spawning: objects with an Animator whose "play"
+    /// trigger starts the burst (the coin bursts of a kill, "CoinParticle" and "CoinParticleBoss").
+    /// </summary>
+    public const string PlayTrigger = "play";
 }

@@ -1,0 +1,107 @@
+using Velmora.Engine;
+using Velmora.Game.Combat;
+using Velmora.Game.UI;
+using static Velmora.Game.Scenes.UiBuild;
+
+namespace Velmora.Game.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>Top of the battle area; the area ends where the bottom panel begins, so its centre stays uncovered.</summary>
+    public const float BattleTop = TopBarHeight;
+
+    /// <summary>Where the enemy figure stands, relative to the battle area (world position (0, 1.5) of the battle view).</summary>
+    public static readonly Vec2 EnemyCenter = new(540, 560);
+
+    private static void BuildBattleArea(SceneObject canvas, EnemyScript enemy, HeroesScript heroes)
+    {
+        var area = Panel(canvas, "BattleArea", 0, BattleTop, Width, PanelTop - BattleTop, SpriteKeys.Ground).gameObject;
+        area.AddComponent<Button>();
+        var tapArea = area.AddComponent<TapDelayDelete>();
+        var shake = area.AddComponent<CamShake>();
+        shake.cameraTransform = area;
+        enemy.camShake = shake;
+
+        heroes.herofigures = new SceneObject[HeroesScript.HeroCount];
+        for (var i = 0; i < HeroesScript.HeroCount; i++)
+        {
+            // Six figures on each side of the enemy: two columns of three.
+            var slot = i / 2;
+            var x = (i % 2 == 0 ? 20 : 800) + (slot % 2 * 130);
+            var figure = Node(area, "Hero" + i, x, 300 + (slot / 2 * 150), 130, 130);
+            figure.AddComponent<SkeletonAnimation>().skin = SpriteKeys.HeroSkins[i];
+            figure.AddComponent<HeroAnimations>();
+            figure.SetActive(false);
+            heroes.herofigures[i] = figure;
+        }
+
+        var figureNode = Node(area, "Enemy", 0, 0, 420, 420);
+        figureNode.transform.SetCenter(EnemyCenter);
+        figureNode.AddComponent<SkeletonAnimation>().skin = SpriteKeys.EnemySkins[0];
+        enemy.enemy = figureNode;
+        enemy.enemyAnimations = figureNode.AddComponent<EnemyAnimations>();
+
+        enemy.coinparticle = Node(area, "CoinParticle", 340, 360, 400, 400).AddComponent<Animator>();
+        enemy.coinparticleboss = Node(area, "CoinParticleBoss", 240, 260, 600, 600).AddComponent<Animator>();
+
+        var popups = Node(area, "TextCikis", 0, 0, Width, 900);
+        enemy.textcikis = popups;
+        enemy.damageobjects =
+        [
+            PopupTemplate(popups, "DamageNormal", 440, 300, 56, Color32.White, []),
+            PopupTemplate(popups, "DamageCrit", 440, 280, 68, new Color32(255, 170, 40), [SpriteKeys.EffectCrit]),
+            PopupTemplate(popups, "DamageSuperCrit", 440, 260, 80, new Color32(255, 70, 70), [SpriteKeys.EffectSuperCrit]),
+        ];
+        enemy.percentagedamageobject =
+        [
+            PopupTemplate(popups, "ArmorNormal", 700, 640, 44, new Color32(170, 200, 255), []),
+            PopupTemplate(popups, "ArmorCrit", 700, 600, 52, new Color32(120, 170, 255), [SpriteKeys.EffectCrit]),
+            PopupTemplate(popups, "ArmorSuperCrit", 700, 560, 60, new Color32(80, 130, 255), [SpriteKeys.EffectSuperCrit]),
+        ];
+        tapArea.particle = popups;
+
+        BuildStageHeader(area, enemy);
+        BuildBars(area, enemy);
+
+        var fight = Captioned(area, "FightWithBossButton", 800, 190, 250, 100, SpriteKeys.ButtonSprites[1], "Fight Boss", 40);
+        fight.AddListener(enemy.GoToBoss);
+        enemy.FightWithBossButton = fight.gameObject;
+    }
+
+    private static Text PopupTemplate(SceneObject parent, string name, float x, float y, float size, Color32 color, IReadOnlyList<string> sprites)
+    {
+        var template = Label(parent, name, x, y, 200, 90, "", size, TextAlign.Center, color);
+        template.bold = true;
+        template.outline = Color32.Black;
+        template.inlineSprites = sprites;
+        template.gameObject.SetActive(false);
+        return template;
+    }
+
+    private static void BuildStageHeader(SceneObject area, EnemyScript enemy)
+    {
+        var header = Node(area, "StageHeader", 240, 20, 600, 160);
+        enemy.lvlupanim = header.AddComponent<Animator>();
+        enemy.stagetext = Label(header, "StageText", 0, 0, 600, 70, "", 56);
+        enemy.stagetext.bold = true;
+        enemy.stageslider = Bar(header, "StageSlider", 60, 80, 400, 36, SpriteKeys.BarFill);
+        enemy.stagesliderAnimator = enemy.stageslider.gameObject.parent!.AddComponent<Animator>();
+        enemy.enemycountertext = Label(header, "EnemyCounterText", 470, 72, 130, 50, "", 38, TextAlign.Left);
+        enemy.enemyimage = Panel(header, "EnemyImage", 0, 72, 50, 50, SpriteKeys.EnemySkins[0]).gameObject;
+        enemy.bossimage = Panel(header, "BossImage", 0, 72, 50, 50, SpriteKeys.BossSkin).gameObject;
+        var marker = Panel(header, "BossAktifImage", 250, 120, 100, 40, SpriteKeys.BossMarker).gameObject;
+        marker.SetActive(false);
+        enemy.bossaktifimage = marker;
+        var timer = Label(area, "BossTimerText", 240, 190, 600, 60, "", 44, TextAlign.Center, new Color32(255, 90, 90));
+        timer.gameObject.SetActive(false);
+        enemy.bosstimertext = timer;
+    }
+
+    private static void BuildBars(SceneObject area, EnemyScript enemy)
+    {
+        enemy.enemyhpslider = Bar(area, "EnemyHpSlider", 190, 800, 700, 56, SpriteKeys.BossBarFill);
+        enemy.hptext = Label(area, "HpText", 190, 800, 700, 56, "", 40);
+        enemy.armorslider = Bar(area, "ArmorSlider", 290, 866, 500, 34, SpriteKeys.ArmorBarFill);
+        enemy.armortext = Label(area, "ArmorText", 290, 866, 500, 34, "", 30);
+    }
+}
