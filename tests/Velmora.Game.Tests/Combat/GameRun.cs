@@ -15,7 +15,8 @@ public sealed class GameRun : IDisposable
         GameScenes.Register(engine, new GameContext { NewGame = true });
         engine.Scenes.LoadScene(GameScenes.Loading);
         setUp?.Invoke(stats);
-        engine.Scenes.LoadScene(GameScenes.Main);
+        // The first frame goes on to the main scene, the second starts it.
+        engine.Step(Frame);
         engine.Step(Frame);
     }
 
