@@ -26,17 +26,10 @@ public static class Program
             output.WriteLine(HostOptions.Usage);
             return 0;
         }
+        // Log lines may come from other threads; the console's error lines share the writer.
         var errors = TextWriter.Synchronized(error);
-        try
-        {
-            return options.Headless
-                ? HeadlessHost.Run(options, input, output, errors)
-                : WindowHost.Run(options, input, output, errors);
-        }
-        catch (ArgumentException e)
-        {
-            errors.WriteLine($"velmora: {e.Message}");
-            return 1;
-        }
+        return options.Headless
+            ? HeadlessHost.Run(options, input, output, errors)
+            : WindowHost.Run(options, input, output, errors);
     }
 }

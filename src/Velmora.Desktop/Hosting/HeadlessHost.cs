@@ -20,7 +20,11 @@ public sealed class HeadlessHost : IConsoleHost
     /// <summary>Runs a whole headless session; returns the exit status (0 clean, 2 when a line failed).</summary>
     public static int Run(HostOptions options, TextReader input, TextWriter output, TextWriter error)
     {
-        using var script = OpenScript(options.Script!, input);
+        using var script = OpenScript(options.Script!, input, error);
+        if (script is null)
+        {
+            return 1;
+        }
         var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
         using var session = GameSession.Start(options, clock, error);
         var log = session.LoggerFactory.CreateLogger<HeadlessHost>();
@@ -61,7 +65,7 @@ public sealed class HeadlessHost : IConsoleHost
         }
     }
 
-    private static TextReader OpenScript(string script, TextReader input)
+    private static TextReader? OpenScript(string script, TextReader input, TextWriter error)
     {
         if (script == "-")
         {
@@ -73,7 +77,8 @@ public sealed class HeadlessHost : IConsoleHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ArgumentException($"cannot read the script {script}: {e.Message}", e);
+            error.WriteLine($"velmora: cannot read the script {script}: {e.Message}");
+            return null;
         }
     }
 }

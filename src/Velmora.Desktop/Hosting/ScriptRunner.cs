@@ -18,14 +18,14 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
     public bool Failed { get; private set; }
 
     /// <summary>A quit line has run; nothing after it is carried out.</summary>
-    public bool Quitted { get; private set; }
+    public bool HasQuit { get; private set; }
 
     private GameEngine Engine => host.Engine;
 
     /// <summary>Runs the script to its end or to a quit line; 0 when every line succeeded, 2 otherwise.</summary>
     public int Run(TextReader script)
     {
-        while (!Quitted && script.ReadLine() is { } line)
+        while (!HasQuit && script.ReadLine() is { } line)
         {
             Execute(line);
         }
@@ -108,7 +108,7 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
                 Save();
                 break;
             case QuitCommand:
-                Quitted = true;
+                HasQuit = true;
                 host.Quit();
                 break;
         }
@@ -169,6 +169,10 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
         Engine.pointer.PointerUp(center);
     }
 
+    /// <summary>
+    /// Taps the battle area at its centre, one tap per frame. Taps that something on top takes
+    /// instead (a panel over the battle) still take their frame and are reported at the end.
+    /// </summary>
     private void Tap(int count)
     {
         var area = Find(ScenePaths.BattleArea);
@@ -176,13 +180,37 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
         {
             throw new ConsoleException($"{ScenePaths.BattleArea} is not active");
         }
+        var missed = 0;
+        string? blocker = null;
         for (var i = 0; i < count; i++)
         {
             var center = area.transform.worldRect.Center;
             Engine.pointer.PointerDown(center);
+            var hit = Engine.pointer.selected;
+            if (!IsWithin(hit, area))
+            {
+                missed++;
+                blocker = hit?.path ?? "nothing";
+            }
             Engine.pointer.PointerUp(center);
             host.RunFrame();
         }
+        if (missed > 0)
+        {
+            throw new ConsoleException($"{missed} of {count} taps did not reach {ScenePaths.BattleArea} (last on {blocker})");
+        }
+    }
+
+    private static bool IsWithin(SceneObject? hit, SceneObject area)
+    {
+        for (var o = hit; o is not null; o = o.parent)
+        {
+            if (o == area)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Save()

@@ -67,7 +67,7 @@ public sealed class ScriptRunnerTests
     public void TapsTheBattleAreaOncePerFrame()
     {
         Run("tap 5");
-        Assert.Equal(5, clicks[ScenePaths.BattleArea.Split('/')[1]]);
+        Assert.Equal(5, clicks["BattleArea"]);
         Assert.Equal(5, host.Frames);
     }
 
@@ -121,6 +121,19 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void TapsThatAPanelTakesAreReportedAfterAllTheirFrames()
+    {
+        var canvas = host.Engine.Scenes.active.Find("Canvas")!;
+        var panel = canvas.CreateChild("Panel");
+        panel.transform.size = new Vec2(1080, 1920);
+        panel.AddComponent<Image>().raycastTarget = true;
+        Assert.Equal(2, Run("tap 3"));
+        Assert.Equal($"error: 1: 3 of 3 taps did not reach {ScenePaths.BattleArea} (last on Canvas/Panel)", error.ToString().Trim());
+        Assert.Equal(3, host.Frames);
+        Assert.Equal(0, clicks["BattleArea"]);
+    }
+
+    [Fact]
     public void ReadsTextsWithoutTagsAndActiveFlags()
     {
         Run("""
@@ -144,7 +157,7 @@ public sealed class ScriptRunnerTests
     {
         Assert.Equal(0, Run("quit\nframes 5"));
         Assert.True(host.Engine.quitRequested);
-        Assert.True(runner.Quitted);
+        Assert.True(runner.HasQuit);
         Assert.Equal(0, host.Frames);
     }
 
