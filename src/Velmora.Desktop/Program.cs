@@ -28,8 +28,17 @@ public static class Program
         }
         // Log lines may come from other threads; the console's error lines share the writer.
         var errors = TextWriter.Synchronized(error);
-        return options.Headless
-            ? HeadlessHost.Run(options, input, output, errors)
-            : WindowHost.Run(options, input, output, errors);
+        try
+        {
+            return options.Headless
+                ? HeadlessHost.Run(options, input, output, errors)
+                : WindowHost.Run(options, input, output, errors);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The profile folder cannot be made or written: nothing can be saved, so do not start.
+            errors.WriteLine($"velmora: {e.Message}");
+            return 1;
+        }
     }
 }

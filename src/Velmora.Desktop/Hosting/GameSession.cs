@@ -40,12 +40,27 @@ public sealed class GameSession : IDisposable
         var configuration = BuildConfiguration(options);
         var profile = Hosting.ProfileDirectory.Resolve(options.Profile, Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(profile);
-        var loggerFactory = Microsoft.Extensions.Logging.LoggerFactory.Create(logging => logging
-            .SetMinimumLevel(LogLevel.Debug)
-            .AddConfiguration(configuration.GetSection("Logging"))
-            .AddProvider(new StandardErrorLoggerProvider(error))
-            .AddProvider(new FileLoggerProvider(Path.Combine(profile, "logs", "velmora.log"))));
+        var logFile = Path.Combine(profile, "logs", "velmora.log");
+        string? logFileProblem = null;
+        var loggerFactory = Microsoft.Extensions.Logging.LoggerFactory.Create(logging =>
+        {
+            logging.SetMinimumLevel(LogLevel.Debug)
+                .AddConfiguration(configuration.GetSection("Logging"))
+                .AddProvider(new StandardErrorLoggerProvider(error));
+            try
+            {
+                logging.AddProvider(new FileLoggerProvider(logFile));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                logFileProblem = e.Message;
+            }
+        });
         var log = loggerFactory.CreateLogger<GameSession>();
+        if (logFileProblem is not null)
+        {
+            log.LogWarning("cannot write the log file {File}: {Problem}", logFile, logFileProblem);
+        }
         log.LogInformation("profile {Profile}, seed {Seed}, clock starts {Start}", profile, options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random", clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
         log.LogDebug("settings: {Settings}", SettingsSummary.Describe(configuration));
 

@@ -90,6 +90,17 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(0, status);
     }
 
+    [Fact]
+    public void AProfileThatIsAFileStopsTheStart()
+    {
+        var file = Path.Combine(run.Profile, "taken");
+        File.WriteAllText(file, "");
+        using var error = new StringWriter();
+        var status = Program.Run(["--headless", "--script", "-", "--profile", file], new StringReader("get PlayerManager.instance.stats.taplvl"), TextWriter.Null, error);
+        Assert.StartsWith("velmora: ", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(1, status);
+    }
+
     [Theory]
     [InlineData(new[] { "--headless", "--script", "/no/such/script.txt" }, "velmora: cannot read the script /no/such/script.txt")]
     [InlineData(new[] { "--headless" }, "velmora: --headless needs --script")]
