@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Velmora.Engine;
 
@@ -9,6 +10,11 @@ namespace Velmora.Engine;
 /// sound port. A host (window or headless) calls <see cref="Step"/> once per frame with the
 /// frame time.
 /// </summary>
+/// <remarks>
+/// A component that throws does not stop the others: the frame (or the focus or quit round,
+/// or the destruction) runs to its end, then the failure goes to <see cref="Error"/>, or, when
+/// nobody listens, is thrown to the caller (one exception as it was, several together).
+/// </remarks>
 public sealed class GameEngine
 {
     // Which lifecycle methods a component type overrides; shared by every engine, so concurrent.
@@ -20,6 +26,7 @@ public sealed class GameEngine
     private readonly List<SceneObject> toDestroy = [];
     private readonly List<TriggerBody2D> bodies = [];
     private bool sweepNeeded;
+    private List<Exception>? failures;
 
     /// <summary>
     /// Creates an engine. A <see cref="FrameClock"/> as the clock makes the wall-clock time follow
@@ -69,6 +76,9 @@ public sealed class GameEngine
     public bool quitRequested { get; private set; }
 
     public bool hasFocus { get; private set; } = true;
+
+    /// <summary>Hears every failure of a component call; without a listener failures are thrown after the round they happened in.</summary>
+    public event Action<Exception>? Error;
 
     /// <summary>The input field that receives typed characters, if any.</summary>
     public InputField? FocusedInput { get; set; }
@@ -125,6 +135,33 @@ public sealed class GameEngine
         return method is not null && method.DeclaringType != typeof(Component);
     }
 
+    internal void Report(Exception e)
+    {
+        if (Error is { } listener)
+        {
+            listener(e);
+        }
+        else
+        {
+            (failures ??= []).Add(e);
+        }
+    }
+
+    /// <summary>Throws what was reported since the last call and nobody heard.</summary>
+    internal void ThrowFailures()
+    {
+        if (failures is not { Count: > 0 } list)
+        {
+            return;
+        }
+        failures = null;
+        if (list.Count == 1)
+        {
+            ExceptionDispatchInfo.Throw(list[0]);
+        }
+        throw new AggregateException(list);
+    }
+
     /// <summary>Called when a component is marked destroyed, so that the end-of-frame sweep has work.</summary>
     internal void NoteDestroyed() => sweepNeeded = true;
 
@@ -138,6 +175,7 @@ public sealed class GameEngine
         {
             o.DestroyNow();
             Sweep();
+            ThrowFailures();
         }
     }
 
@@ -148,30 +186,20 @@ public sealed class GameEngine
         deltaTime = dt;
         time += dt;
         frameCount++;
-        MainThread.Drain();
-        RunStarts();
-        // Components added during this pass start next frame, so the count is taken once.
-        var count = updating.Count;
-        for (var i = 0; i < count; i++)
+        try
         {
-            var c = updating[i];
-            if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
-            {
-                c.Update(dt);
-            }
+            MainThread.Drain(this);
+            RunStarts();
+            RunUpdates(dt);
+            RunSequences(dt);
+            TriggerSystem.Run(bodies, this);
+            pointer.Update(dt);
+            camera.Update(dt, random);
         }
-        for (var i = 0; i < Sequences.Count; i++)
+        finally
         {
-            if (!Sequences[i].Step(this, dt))
-            {
-                Sequences.RemoveAt(i);
-                i--;
-            }
+            InFrame = false;
         }
-        TriggerSystem.Run(bodies);
-        pointer.Update(dt);
-        camera.Update(dt, random);
-        InFrame = false;
         if (toDestroy.Count > 0)
         {
             foreach (var o in toDestroy)
@@ -182,6 +210,50 @@ public sealed class GameEngine
         }
         Scenes.ProcessPending();
         Sweep();
+        ThrowFailures();
+    }
+
+    private void RunUpdates(float dt)
+    {
+        // Components added during this pass start next frame, so the count is taken once.
+        var count = updating.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = updating[i];
+            if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
+            {
+                try
+                {
+                    c.Update(dt);
+                }
+                catch (Exception e)
+                {
+                    Report(e);
+                }
+            }
+        }
+    }
+
+    private void RunSequences(float dt)
+    {
+        for (var i = 0; i < Sequences.Count; i++)
+        {
+            bool running;
+            try
+            {
+                running = Sequences[i].Step(this, dt);
+            }
+            catch (Exception e)
+            {
+                running = false;
+                Report(e);
+            }
+            if (!running)
+            {
+                Sequences.RemoveAt(i);
+                i--;
+            }
+        }
     }
 
     private void RunStarts()
@@ -205,7 +277,14 @@ public sealed class GameEngine
             }
             toStart.RemoveAt(i--);
             c.started = true;
-            c.Start();
+            try
+            {
+                c.Start();
+            }
+            catch (Exception e)
+            {
+                Report(e);
+            }
         }
     }
 
@@ -241,9 +320,17 @@ public sealed class GameEngine
         {
             if (!c.destroyed)
             {
-                c.OnApplicationFocus(focus);
+                try
+                {
+                    c.OnApplicationFocus(focus);
+                }
+                catch (Exception e)
+                {
+                    Report(e);
+                }
             }
         }
+        ThrowFailures();
     }
 
     /// <summary>The quit path, as a window close: every component hears OnApplicationQuit once.</summary>
@@ -258,8 +345,16 @@ public sealed class GameEngine
         {
             if (!c.destroyed)
             {
-                c.OnApplicationQuit();
+                try
+                {
+                    c.OnApplicationQuit();
+                }
+                catch (Exception e)
+                {
+                    Report(e);
+                }
             }
         }
+        ThrowFailures();
     }
 }

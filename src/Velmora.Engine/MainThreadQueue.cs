@@ -25,12 +25,19 @@ public sealed class MainThreadQueue
     public int Pending => queue.Count;
 
     /// <summary>Runs what was queued before the call; work posted while draining waits for the next frame.</summary>
-    internal void Drain()
+    internal void Drain(GameEngine engine)
     {
         var n = queue.Count;
         for (var i = 0; i < n && queue.TryDequeue(out var action); i++)
         {
-            action();
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                engine.Report(e);
+            }
         }
     }
 

@@ -102,6 +102,7 @@ public sealed class SceneManager
         if (!engine.InFrame && !building)
         {
             ProcessPending();
+            engine.ThrowFailures();
         }
     }
 

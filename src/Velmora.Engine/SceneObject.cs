@@ -246,7 +246,15 @@ public sealed class SceneObject
         {
             component.destroyed = true;
             component.StopAllSequences();
-            component.OnDestroy();
+            try
+            {
+                component.OnDestroy();
+            }
+            catch (Exception e)
+            {
+                // The rest of the object is still torn down; the failure is reported after.
+                engine.Report(e);
+            }
         }
         if (parent is not null)
         {

@@ -105,10 +105,22 @@ public sealed class Sequence : Wait
             }
             waiting = null;
         }
-        if (!routine.MoveNext())
+        // A failing step ends the sequence as finishing does, so nothing waits on it for ever.
+        var more = false;
+        try
         {
-            IsRunning = false;
-            Owner.ForgetSequence(this);
+            more = routine.MoveNext();
+        }
+        finally
+        {
+            if (!more)
+            {
+                IsRunning = false;
+                Owner.ForgetSequence(this);
+            }
+        }
+        if (!more)
+        {
             return false;
         }
         waiting = routine.Current;

@@ -20,7 +20,7 @@ public sealed class TriggerBody2D : Component
 
 internal static class TriggerSystem
 {
-    public static void Run(List<TriggerBody2D> bodies)
+    public static void Run(List<TriggerBody2D> bodies, GameEngine engine)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -33,8 +33,8 @@ internal static class TriggerSystem
                 if (overlap && a.touching.Add(b))
                 {
                     b.touching.Add(a);
-                    Notify(a, b);
-                    Notify(b, a);
+                    Notify(a, b, engine);
+                    Notify(b, a, engine);
                 }
                 else if (!overlap && a.touching.Remove(b))
                 {
@@ -53,12 +53,19 @@ internal static class TriggerSystem
         }
     }
 
-    private static void Notify(TriggerBody2D self, TriggerBody2D other)
+    private static void Notify(TriggerBody2D self, TriggerBody2D other, GameEngine engine)
     {
         var components = self.gameObject.Components;
         for (var k = 0; k < components.Count; k++)
         {
-            components[k].OnTriggerEnter2D(other);
+            try
+            {
+                components[k].OnTriggerEnter2D(other);
+            }
+            catch (Exception e)
+            {
+                engine.Report(e);
+            }
         }
     }
 }
