@@ -13,12 +13,13 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
 {
     private readonly ConsoleEvaluator evaluator = new(ConsoleTypes.Game);
     private int lineNumber;
+    private bool quit;
 
     /// <summary>Some line has failed.</summary>
     public bool Failed { get; private set; }
 
-    /// <summary>A quit line has run; nothing after it is carried out.</summary>
-    public bool HasQuit { get; private set; }
+    /// <summary>A quit line has run, or the game quit by itself; nothing after it is carried out.</summary>
+    public bool HasQuit => quit || Engine.quitRequested;
 
     private GameEngine Engine => host.Engine;
 
@@ -68,7 +69,7 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
         switch (command)
         {
             case FramesCommand frames:
-                for (var i = 0; i < frames.Count; i++)
+                for (var i = 0; i < frames.Count && !HasQuit; i++)
                 {
                     host.RunFrame();
                 }
@@ -108,7 +109,7 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
                 Save();
                 break;
             case QuitCommand:
-                HasQuit = true;
+                quit = true;
                 host.Quit();
                 break;
         }
@@ -126,7 +127,7 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
     private void RunFor(double seconds)
     {
         var elapsed = 0.0;
-        while (elapsed < seconds)
+        while (elapsed < seconds && !HasQuit)
         {
             elapsed += host.RunFrame();
         }
@@ -182,7 +183,7 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
         }
         var missed = 0;
         string? blocker = null;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && !HasQuit; i++)
         {
             var center = area.transform.worldRect.Center;
             Engine.pointer.PointerDown(center);

@@ -51,6 +51,10 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
             {
                 throw new ConsoleException($"{path.Prefix(i)} returns nothing");
             }
+            if (place.IsType && path.Segments[i] is IndexSegment)
+            {
+                throw new ConsoleException($"{path.TypeName} is a type and cannot be indexed");
+            }
             place = path.Segments[i] switch
             {
                 MemberSegment m => Read(place, m.Name, path, i),
@@ -112,6 +116,10 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
         if (!place.IsType && place.Value is null)
         {
             throw new ConsoleException($"{shown} is null");
+        }
+        if (place.IsType && path.Segments[count] is IndexSegment)
+        {
+            throw new ConsoleException($"{path.TypeName} is a type and cannot be indexed");
         }
         object? written;
         switch (path.Segments[count])

@@ -162,6 +162,16 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void WhenTheGameQuitsByItselfTheScriptEnds()
+    {
+        host.Engine.Scenes.active.CreateObject("Quitter").AddComponent<QuittingComponent>();
+        Assert.Equal(0, Run("frames 10\nwait 1\nactive Canvas/Buy"));
+        Assert.Equal(1, host.Frames);
+        Assert.Equal("", output.ToString());
+        Assert.True(runner.HasQuit);
+    }
+
+    [Fact]
     public void AnExceptionInsideAFrameIsAnErrorLine()
     {
         host.Engine.Scenes.active.CreateObject("Broken").AddComponent<ThrowingComponent>();
@@ -193,6 +203,11 @@ public sealed class ScriptRunnerTests
         public int saves;
 
         public void Save() => saves++;
+    }
+
+    private sealed class QuittingComponent : Component
+    {
+        protected override void Update(float dt) => engine.Quit();
     }
 
     private sealed class ThrowingComponent : Component

@@ -83,6 +83,7 @@ public class ConsoleEvaluatorTests
     [InlineData("ConsoleProbe.instance.coin[0]", "ConsoleProbe.instance.coin cannot be indexed")]
     [InlineData("ProbeWithoutInstance.value", "ProbeWithoutInstance has no static instance")]
     [InlineData("ProbeAsleep.value", "ProbeAsleep.instance is null")]
+    [InlineData("ConsoleProbe[0]", "ConsoleProbe is a type and cannot be indexed")]
     public void ReportsBadPathsAndArguments(string path, string reason)
     {
         var e = Assert.Throws<ConsoleException>(() => Get(path));
@@ -134,6 +135,7 @@ public class ConsoleEvaluatorTests
     [InlineData("ConsoleProbe.instance.counts[9]", "1", "index 9 is out of range")]
     [InlineData("ConsoleProbe.instance.Pair()", "1", "is a method call, not a field or property")]
     [InlineData("ConsoleProbe", "1", "ConsoleProbe is a type, not a field or property")]
+    [InlineData("ConsoleProbe[0]", "1", "ConsoleProbe is a type and cannot be indexed")]
     public void RefusesBadWrites(string path, string literal, string reason)
     {
         var e = Assert.Throws<ConsoleException>(() => Set(path, literal));
