@@ -89,7 +89,7 @@ public sealed class GameEngine
 
     public IReadOnlyList<Component> AllComponents => all;
 
-    /// <summary>Finds an object of the active scene by path from a root name: "Canvas/TapButtonSpecial".</summary>
+    /// <summary>Finds an object of the active scene by path from a root name: "Canvas/Panel/Buy".</summary>
     public SceneObject? Find(string path) => Scenes.active.Find(path);
 
     /// <summary>The first live component of the given type in any loaded scene, or null.</summary>

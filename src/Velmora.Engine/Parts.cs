@@ -334,7 +334,7 @@ public sealed class TimedEffect : Component
 
     public float age { get; private set; }
 
-    /// <summary>What the renderer draws: "tap", "hit", "crit", "death", "levelup" ...</summary>
+    /// <summary>Which effect the renderer draws; the game names its kinds.</summary>
     public string kind { get; set; } = "";
 
     /// <summary>Drift per second, for floating numbers.</summary>

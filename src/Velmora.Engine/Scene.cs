@@ -25,7 +25,7 @@ public sealed class Scene
         return o;
     }
 
-    /// <summary>Finds an object by path from a root name: "Canvas/TapButtonSpecial". Later roots win over earlier ones of the same name.</summary>
+    /// <summary>Finds an object by path from a root name: "Canvas/Panel/Buy". Later roots win over earlier ones of the same name.</summary>
     public SceneObject? Find(string path)
     {
         var span = path.AsSpan();

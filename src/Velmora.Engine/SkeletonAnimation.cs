@@ -42,7 +42,7 @@ public sealed class TrackEntry
 
 /// <summary>
 /// The skeletal-animation stand-in: clips on numbered tracks, set at once or queued after a
-/// delay, looping or not, a speed, completion callbacks and named events (such as "OnDamaging").
+/// delay, looping or not, a speed, completion callbacks and named events at given times of a clip.
 /// The renderer draws the current clip and time as a procedural pose.
 /// </summary>
 public sealed class SkeletonAnimation : Component
@@ -51,7 +51,7 @@ public sealed class SkeletonAnimation : Component
     private readonly List<TrackEntry?> current = [];
     private readonly List<Queue<TrackEntry>> queued = [];
 
-    /// <summary>Which look the renderer draws ("enemy3", "boss", "hero7" ...).</summary>
+    /// <summary>Which look the renderer draws; the game names its skins.</summary>
     public string skin { get; set; } = "";
 
     public float timeScale { get; set; } = 1f;

@@ -10,7 +10,7 @@ public sealed class TriggerBody2D : Component
 
     public float radius { get; set; } = 50f;
 
-    /// <summary>A free-form tag the receiver can check ("Pet", "Bat", "Enemy" ...).</summary>
+    /// <summary>A free-form tag the receiver can check to tell bodies apart.</summary>
     public string tag { get; set; } = "";
 
     public Vec2 worldCenter => transform.worldRect.Center;

@@ -140,11 +140,11 @@ public class PartsTests
     public void AnimatorKeepsItsBoolsAndCountsTriggers()
     {
         var animator = Part<Animator>();
-        Assert.False(animator.GetBool("boss"));
-        animator.SetBool("boss", true);
+        Assert.False(animator.GetBool("open"));
+        animator.SetBool("open", true);
         animator.SetTrigger("add");
         animator.SetTrigger("up");
-        Assert.True(animator.GetBool("boss"));
+        Assert.True(animator.GetBool("open"));
         Assert.Equal("up", animator.lastTrigger);
         Assert.Equal(2, animator.triggerCount);
     }

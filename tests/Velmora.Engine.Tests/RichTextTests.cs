@@ -48,7 +48,7 @@ public class RichTextTests
     }
 
     [Theory]
-    [InlineData("Performs <color=green> 10 </color> auto tap", "Performs  10  auto tap")]
+    [InlineData("Runs <color=green> 10 </color> times", "Runs  10  times")]
     [InlineData("<sprite=0> 500", " 500")]
     [InlineData("1 < 2", "1 < 2")]
     [InlineData("a <color=pink>b", "a <color=pink>b")]

@@ -7,7 +7,7 @@ public class SkeletonAnimationTests
         var engine = Frames.WithScene();
         var skeleton = engine.Scenes.active.CreateObject("figure").AddComponent<SkeletonAnimation>();
         skeleton.AddClip(new AnimationClip("idle", 1f));
-        skeleton.AddClip(new AnimationClip("attack", 0.5f, [(0f, "Start"), (0.25f, "OnDamaging"), (0.5f, "End")]));
+        skeleton.AddClip(new AnimationClip("attack", 0.5f, [(0f, "Start"), (0.25f, "Hit"), (0.5f, "End")]));
         skeleton.AddClip(new AnimationClip("hurt", 0.2f));
         var log = new List<string>();
         skeleton.Event += (entry, name) => log.Add($"{entry.animationName}:{name}@{entry.time:0.###}");
@@ -22,11 +22,11 @@ public class SkeletonAnimationTests
         var completes = 0;
         entry.Complete += _ => completes++;
         engine.Run(1, 0.3f);
-        Assert.Equal(["attack:Start@0.3", "attack:OnDamaging@0.3"], log);
+        Assert.Equal(["attack:Start@0.3", "attack:Hit@0.3"], log);
         engine.Run(1, 0.3f);
         Assert.Equal(1, completes);
         Assert.Equal(0.1f, entry.time, 4);
-        Assert.Equal(["attack:Start@0.3", "attack:OnDamaging@0.3", "attack:End@0.5", "attack:Start@0.1"], log);
+        Assert.Equal(["attack:Start@0.3", "attack:Hit@0.3", "attack:End@0.5", "attack:Start@0.1"], log);
         Assert.False(entry.isComplete);
     }
 
@@ -133,7 +133,7 @@ public class SkeletonAnimationTests
         engine.Run(1, 0.5f);
         Assert.Same(attack, skeleton.GetCurrent(0));
         Assert.Equal(0.3f, attack.time, 4);
-        Assert.Equal(["attack:Start@0.3", "attack:OnDamaging@0.3"], log);
+        Assert.Equal(["attack:Start@0.3", "attack:Hit@0.3"], log);
     }
 
     [Fact]

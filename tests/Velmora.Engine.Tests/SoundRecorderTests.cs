@@ -6,10 +6,10 @@ public class SoundRecorderTests
     public void RecordsCuesInOrderAndTheMusicPlaying()
     {
         var sound = new SoundRecorder();
-        sound.PlayCue("tap");
-        sound.PlayCue("coin");
+        sound.PlayCue("click");
+        sound.PlayCue("chime");
         sound.PlayMusic("main");
-        Assert.Equal(["tap", "coin"], sound.Cues);
+        Assert.Equal(["click", "chime"], sound.Cues);
         Assert.Equal("main", sound.music);
         sound.StopMusic();
         Assert.Null(sound.music);

@@ -13,7 +13,7 @@ public class TriggerTests
         var bb = b.AddComponent<TriggerBody2D>();
         ba.radius = 10;
         bb.radius = 10;
-        bb.tag = "Enemy";
+        bb.tag = "Target";
         b.transform.position = new Vec2(500, 0);
         return (engine, ba, bb, pa, pb);
     }
@@ -28,7 +28,7 @@ public class TriggerTests
         engine.Run(5);
         Assert.Equal([b], pa.entered);
         Assert.Equal([a], pb.entered);
-        Assert.Equal("Enemy", pa.entered[0].tag);
+        Assert.Equal("Target", pa.entered[0].tag);
 
         b.transform.position = new Vec2(500, 0);
         engine.Run(1);
