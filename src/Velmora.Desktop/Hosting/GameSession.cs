@@ -90,9 +90,16 @@ public sealed class GameSession : IDisposable
     /// <summary>Ends the run as closing the application does: every object of the scene is destroyed, then the logs are closed.</summary>
     public void Dispose()
     {
-        foreach (var root in Engine.Scenes.active.Roots.ToArray())
+        try
         {
-            root.Destroy();
+            foreach (var root in Engine.Scenes.active.Roots.ToArray())
+            {
+                root.Destroy();
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            LoggerFactory.CreateLogger<GameSession>().LogError(e, "a component failed while the scene was torn down");
         }
         LoggerFactory.Dispose();
     }

@@ -29,12 +29,9 @@ public sealed class HeadlessHost : IConsoleHost
         using var session = GameSession.Start(options, clock, error);
         var log = session.LoggerFactory.CreateLogger<HeadlessHost>();
         var host = new HeadlessHost(session.Engine);
-        if (options.NewGame)
-        {
-            host.RunUntilMainScene(log);
-        }
+        var started = !options.NewGame || host.RunUntilMainScene(log);
         var runner = new ScriptRunner(host, output, error, session.LoggerFactory.CreateLogger<ScriptRunner>());
-        var status = runner.Run(script);
+        var status = started ? runner.Run(script) : 2;
         log.LogInformation("script ended after {Frames} frames with status {Status}", host.Engine.frameCount, status);
         return status;
     }
@@ -49,11 +46,20 @@ public sealed class HeadlessHost : IConsoleHost
 
     public void Quit() => Engine.Quit();
 
-    private void RunUntilMainScene(ILogger log)
+    /// <summary>Runs frames until the new game reaches the main scene; false when the game failed on the way.</summary>
+    private bool RunUntilMainScene(ILogger log)
     {
-        for (var i = 0; i < MaxStartFrames && Engine.Scenes.active.buildIndex != GameScenes.Main; i++)
+        try
         {
-            RunFrame();
+            for (var i = 0; i < MaxStartFrames && Engine.Scenes.active.buildIndex != GameScenes.Main; i++)
+            {
+                RunFrame();
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.LogError(e, "the game failed while starting a new game");
+            return false;
         }
         if (Engine.Scenes.active.buildIndex == GameScenes.Main)
         {
@@ -63,6 +69,7 @@ public sealed class HeadlessHost : IConsoleHost
         {
             log.LogWarning("the main scene did not load within {Seconds} s of game time", MaxStartFrames * FrameTime);
         }
+        return true;
     }
 
     private static TextReader? OpenScript(string script, TextReader input, TextWriter error)

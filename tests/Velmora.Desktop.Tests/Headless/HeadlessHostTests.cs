@@ -1,3 +1,5 @@
+using Velmora.Game.State;
+
 namespace Velmora.Desktop.Tests.Headless;
 
 public sealed class HeadlessHostTests : IDisposable
@@ -76,6 +78,13 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.DoesNotContain("s3cr3t-value", log, StringComparison.Ordinal);
         Assert.DoesNotContain("s3cr3t-value", run.Error, StringComparison.Ordinal);
         Assert.Contains("seed 7", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheRunTearsItsScenesDownSoNothingOutlivesIt()
+    {
+        run.Run("frames 1", "--new-game");
+        Assert.Null(CurrencyConverter.instance);
     }
 
     [Fact]
