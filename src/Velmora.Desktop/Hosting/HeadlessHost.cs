@@ -63,6 +63,8 @@ public sealed class HeadlessHost : IConsoleHost
         }
         if (Engine.Scenes.active.buildIndex == GameScenes.Main)
         {
+            // One frame more starts the scene's components: the first enemy stands and the counters are filled.
+            RunFrame();
             log.LogDebug("main scene after {Frames} frames", Engine.frameCount);
         }
         else
