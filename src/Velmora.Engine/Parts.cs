@@ -14,8 +14,14 @@ public sealed class Image : Component
 
     public Color32 color { get; set; } = Color32.White;
 
-    /// <summary>0 to 1: the visible share of the image along <see cref="fillMethod"/>.</summary>
-    public float fillAmount { get; set; } = 1f;
+    private float fill = 1f;
+
+    /// <summary>0 to 1: the visible share of the image along <see cref="fillMethod"/>. Values outside are clamped; NaN (a ratio of zeros) shows nothing.</summary>
+    public float fillAmount
+    {
+        get => fill;
+        set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 
     public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
 
@@ -49,14 +55,18 @@ public sealed class Button : Component
 
     public bool CanClick => interactable && !destroyed && gameObject.activeInHierarchy;
 
-    /// <summary>Clicks the button as a pointer would. Returns false when it is inactive or not interactable.</summary>
+    /// <summary>
+    /// Clicks the button as a pointer would. Returns false when it is inactive or not interactable.
+    /// Listeners added during the click hear the next one.
+    /// </summary>
     public bool Click()
     {
         if (!CanClick)
         {
             return false;
         }
-        for (var i = 0; i < clickListeners.Count; i++)
+        var count = clickListeners.Count;
+        for (var i = 0; i < count && i < clickListeners.Count; i++)
         {
             clickListeners[i]();
         }
@@ -291,16 +301,31 @@ public sealed class InputField : Component
 /// <summary>Clips its children to its rectangle and scrolls them by <see cref="offset"/>.</summary>
 public sealed class ScrollRect : Component
 {
-    /// <summary>Height of the scrolled content; the offset stays within it.</summary>
-    public float contentHeight { get; set; }
+    private float content;
+
+    /// <summary>Height of the scrolled content; the offset stays within it, also when it shrinks.</summary>
+    public float contentHeight
+    {
+        get => content;
+        set
+        {
+            content = value;
+            ScrollTo(offset.y);
+        }
+    }
 
     public Vec2 offset { get; private set; }
 
     public void ScrollBy(float dy) => ScrollTo(offset.y + dy);
 
+    /// <summary>Scrolls to the offset, kept between 0 and the content height less the view's; NaN is ignored.</summary>
     public void ScrollTo(float y)
     {
-        var max = MathF.Max(0f, contentHeight - transform.size.y);
+        if (float.IsNaN(y))
+        {
+            return;
+        }
+        var max = MathF.Max(0f, content - transform.size.y);
         offset = new Vec2(0f, Math.Clamp(y, 0f, max));
     }
 }

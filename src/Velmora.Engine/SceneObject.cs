@@ -72,8 +72,10 @@ public sealed class SceneObject
 
     public void SetActive(bool value) => activeSelf = value;
 
+    /// <summary>Adds a child at the end of the children (drawn over its older siblings).</summary>
     public SceneObject CreateChild(string childName)
     {
+        ThrowIfDestroyed();
         var child = new SceneObject(engine, childName) { scene = scene };
         child.parent = this;
         children.Add(child);
@@ -90,6 +92,7 @@ public sealed class SceneObject
                 throw new InvalidOperationException($"'{path}' cannot become a child of itself or of its own descendant '{newParent!.path}'.");
             }
         }
+        newParent?.ThrowIfDestroyed();
         if (parent is not null)
         {
             parent.children.Remove(this);
@@ -173,10 +176,7 @@ public sealed class SceneObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (destroyed)
-        {
-            throw new InvalidOperationException($"'{name}' is destroyed; it takes no more components.");
-        }
+        ThrowIfDestroyed();
         if (component.gameObject is not null)
         {
             throw new InvalidOperationException($"The {component.GetType().Name} already belongs to '{component.gameObject.path}'.");
@@ -263,6 +263,15 @@ public sealed class SceneObject
         else
         {
             scene?.RemoveRoot(this);
+        }
+    }
+
+    /// <summary>A destroyed object is out of the tree; what is attached to it would never run or be destroyed.</summary>
+    private void ThrowIfDestroyed()
+    {
+        if (destroyed)
+        {
+            throw new InvalidOperationException($"'{name}' is destroyed; nothing more can be attached to it.");
         }
     }
 

@@ -119,6 +119,8 @@ public class LifecycleTests
         Assert.True(o.destroyed);
         Assert.Null(engine.Find("a"));
         Assert.Throws<InvalidOperationException>(() => o.AddComponent<Host>());
+        Assert.Throws<InvalidOperationException>(() => o.CreateChild("late"));
+        Assert.Throws<InvalidOperationException>(() => engine.Scenes.active.CreateObject("b").SetParent(o));
     }
 
     [Fact]

@@ -148,4 +148,48 @@ public class PartsTests
         Assert.Equal("up", animator.lastTrigger);
         Assert.Equal(2, animator.triggerCount);
     }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void ImageFillStaysBetweenZeroAndOne(float set, float expected)
+    {
+        var image = Part<Image>();
+        image.fillAmount = set;
+        Assert.Equal(expected, image.fillAmount);
+    }
+
+    [Fact]
+    public void ListenersAddedDuringAClickHearTheNextOne()
+    {
+        var button = Part<Button>();
+        var heard = new List<string>();
+        button.AddListener(() =>
+        {
+            heard.Add("first");
+            button.RemoveAllListeners();
+            button.AddListener(() => heard.Add("rebound"));
+        });
+        button.Click();
+        button.Click();
+        Assert.Equal(["first", "rebound"], heard);
+    }
+
+    [Fact]
+    public void AScrollViewKeepsItsOffsetWithinContentThatShrinks()
+    {
+        var scroll = Part<ScrollRect>();
+        scroll.transform.size = new Vec2(100, 300);
+        scroll.contentHeight = 1000;
+        scroll.ScrollTo(600);
+        scroll.ScrollTo(float.NaN);
+        Assert.Equal(600f, scroll.offset.y);
+        scroll.contentHeight = 500;
+        Assert.Equal(200f, scroll.offset.y);
+        scroll.contentHeight = 100;
+        Assert.Equal(0f, scroll.offset.y);
+    }
 }
