@@ -81,6 +81,22 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void TheStartTimeAndSeedReachTheGame()
+    {
+        run.Run("frames 1", "--time", "2026-12-23T12:00:00+02:00", "--seed", "5");
+        Assert.Contains("seed 5, clock starts 2026-12-23T10:00:00.0000000+00:00", run.Error, StringComparison.Ordinal);
+        Assert.Equal(0, run.Status);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsage()
+    {
+        using var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--help"], TextReader.Null, output, TextWriter.Null));
+        Assert.Contains("velmora --headless", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheRunTearsItsScenesDownSoNothingOutlivesIt()
     {
         run.Run("frames 1", "--new-game");
