@@ -55,22 +55,20 @@ public sealed class HeadlessHost : IConsoleHost
             {
                 RunFrame();
             }
+            if (Engine.Scenes.active.buildIndex != GameScenes.Main)
+            {
+                log.LogWarning("the main scene did not load within {Seconds} s of game time", MaxStartFrames * FrameTime);
+                return true;
+            }
+            // One frame more starts the scene's components: the first enemy stands and the counters are filled.
+            RunFrame();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             log.LogError(e, "the game failed while starting a new game");
             return false;
         }
-        if (Engine.Scenes.active.buildIndex == GameScenes.Main)
-        {
-            // One frame more starts the scene's components: the first enemy stands and the counters are filled.
-            RunFrame();
-            log.LogDebug("main scene after {Frames} frames", Engine.frameCount);
-        }
-        else
-        {
-            log.LogWarning("the main scene did not load within {Seconds} s of game time", MaxStartFrames * FrameTime);
-        }
+        log.LogDebug("main scene after {Frames} frames", Engine.frameCount);
         return true;
     }
 
