@@ -114,7 +114,8 @@ internal static class Shapes
         var pay = y - ay;
         var bax = bx - ax;
         var bay = by - ay;
-        var h = Math.Clamp(((pax * bax) + (pay * bay)) / ((bax * bax) + (bay * bay)), 0f, 1f);
+        var lengthSquared = (bax * bax) + (bay * bay);
+        var h = lengthSquared > 0f ? Math.Clamp(((pax * bax) + (pay * bay)) / lengthSquared, 0f, 1f) : 0f;
         return Length(pax - (bax * h), pay - (bay * h)) - r;
     };
 

@@ -256,7 +256,7 @@ internal static class SpriteBook
 
     private static Canvas LockIcon() => Icon(c =>
     {
-        c.Stroke(Capsule(64, 40, 64, 40, 26), 12f, S.Silver);
+        c.Stroke(Circle(64, 48, 26), 12f, S.Silver);
         var body = RoundBox(24, 54, 80, 62, 14);
         c.Shadow(body, 0, 5, 6, S.Shadow);
         c.Fill(body, Vertical(S.Gold, S.GoldDeep, 54, 116));

@@ -72,7 +72,7 @@ public sealed class HeadlessHost : IConsoleHost
         return true;
     }
 
-    private static TextReader? OpenScript(string script, TextReader input, TextWriter error)
+    internal static TextReader? OpenScript(string script, TextReader input, TextWriter error)
     {
         if (script == "-")
         {

@@ -120,7 +120,7 @@ internal sealed class TextLayout
                 if (wrap && boxWidth > 0f && c != ' ' && x + advance > boxWidth && breakAt > lineStart)
                 {
                     // Move the word after the last space onto a new line.
-                    var shift = glyphs[breakAt].x;
+                    var shift = breakAt < glyphs.Count ? glyphs[breakAt].x : x;
                     EndLine(breakAt, TrimmedWidth(breakAt));
                     for (var i = breakAt; i < glyphs.Count; i++)
                     {

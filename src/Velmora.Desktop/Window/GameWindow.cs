@@ -42,6 +42,8 @@ internal sealed class GameWindow : IDisposable
         {
             flags |= ConfigFlags.VSyncHint;
         }
+        // The library prints its own log to standard output, which must carry only console answers.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())

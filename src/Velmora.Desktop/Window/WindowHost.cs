@@ -1,12 +1,123 @@
+using Microsoft.Extensions.Logging;
+using Velmora.Desktop.Audio;
+using Velmora.Desktop.Hosting;
+using Velmora.Desktop.Rendering;
+using Velmora.Engine;
+using Velmora.Game.Scenes;
+using Velmora.Game.UI;
+
 namespace Velmora.Desktop.Window;
 
-/// <summary>The window host.</summary>
-public static class WindowHost
+/// <summary>
+/// Runs the game in its window: the same session as the headless host, real frame times, the
+/// renderer, sound, and the console both from a script (<c>--script</c>) and typed in the
+/// overlay. The window stays open after a script until it is closed or the script quits.
+/// </summary>
+public sealed class WindowHost : IConsoleHost, IDisposable
 {
-    public static int Run(Hosting.HostOptions options, TextReader input, TextWriter output, TextWriter error)
+    /// <summary>Default frame-rate cap of the window.</summary>
+    public const int DefaultFps = 60;
+
+    /// <summary>How many frames a new game may take to reach the main scene before a script starts anyway.</summary>
+    private const int MaxStartFrames = 600;
+
+    private readonly GameWindow window;
+    private readonly WindowSound sound;
+
+    private WindowHost(GameEngine engine, GameWindow window, WindowSound sound)
     {
-        _ = (options, input, output);
-        error.WriteLine("the window host is not built yet");
-        return 1;
+        Engine = engine;
+        this.window = window;
+        this.sound = sound;
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>The cues and music changes of this run.</summary>
+    internal SoundRecorder Sounds => sound.Record;
+
+    internal Renderer Renderer => window.Renderer;
+
+    public static string FontDirectory => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+
+    public static int Run(HostOptions options, TextReader input, TextWriter output, TextWriter error)
+    {
+        using var script = options.Script is { } file ? HeadlessHost.OpenScript(file, input, error) : null;
+        if (options.Script is not null && script is null)
+        {
+            return 1;
+        }
+        var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
+        using var session = GameSession.Start(options, clock, error);
+        var log = session.LoggerFactory.CreateLogger<WindowHost>();
+        using var host = Open(session, options.Fps ?? DefaultFps, log);
+        if (options.NewGame)
+        {
+            host.RunUntil(GameScenes.Main);
+        }
+        var status = 0;
+        if (script is not null)
+        {
+            var runner = new ScriptRunner(host, output, error, session.LoggerFactory.CreateLogger<ScriptRunner>());
+            status = runner.Run(script);
+            log.LogInformation("script ended after {Frames} frames with status {Status}", host.Engine.frameCount, status);
+        }
+        while (!host.window.closed)
+        {
+            host.RunFrame();
+        }
+        return status;
+    }
+
+    /// <summary>Opens the window for a started session.</summary>
+    internal static WindowHost Open(GameSession session, int fps, ILogger log)
+    {
+        var (atlas, font) = Renderer.Paint(FontDirectory);
+        var engine = session.Engine;
+        ScriptRunner? console = null;
+        var overlay = new ConsoleOverlay(line => console?.Execute(line));
+        var window = new GameWindow(engine, new Renderer(atlas, font), new WindowInput(engine, overlay));
+        window.Open(fps);
+        var sound = WindowSound.Open(SoundScript.SoundKeys, log);
+        engine.sound = sound;
+        var host = new WindowHost(engine, window, sound);
+        console = new ScriptRunner(host, overlay.Writer, overlay.Writer, session.LoggerFactory.CreateLogger<ScriptRunner>());
+        log.LogInformation("window open at {Width}x{Height}, audio {Audio}", GameWindow.StartWidth, GameWindow.StartHeight, sound.HasDevice ? "on" : "off");
+        return host;
+    }
+
+    private void RunUntil(int scene)
+    {
+        for (var i = 0; i < MaxStartFrames && Engine.Scenes.active.buildIndex != scene && !window.closed; i++)
+        {
+            RunFrame();
+        }
+    }
+
+    public float RunFrame()
+    {
+        if (window.closed)
+        {
+            // The window is gone (closed or quit): later lines of a script run on without drawing.
+            Engine.Step(1f / DefaultFps);
+            return 1f / DefaultFps;
+        }
+        var dt = window.RunFrame();
+        sound.Update();
+        return dt;
+    }
+
+    public void Screenshot(string file)
+    {
+        window.RequestScreenshot(file);
+        RunFrame();
+    }
+
+    public void Quit() => Engine.Quit();
+
+    public void Dispose()
+    {
+        sound.Dispose();
+        window.Dispose();
     }
 }

@@ -1,0 +1,109 @@
+using System.Reflection;
+using Velmora.Desktop.Art;
+using Velmora.Desktop.Audio;
+using Velmora.Desktop.Rendering;
+using Velmora.Desktop.Window;
+using Velmora.Game.UI;
+
+namespace Velmora.Desktop.Tests.Window;
+
+public sealed class ArtTests
+{
+    private static readonly Lazy<(Atlas atlas, GlyphFont font)> Painted = new(() => Renderer.Paint(WindowHost.FontDirectory));
+
+    public static TheoryData<string> ScreenKeys()
+    {
+        var keys = new TheoryData<string>();
+        foreach (var field in typeof(SpriteKeys).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            switch (field.GetValue(null))
+            {
+                case string key when !field.Name.StartsWith("Effect", StringComparison.Ordinal):
+                    keys.Add(key);
+                    break;
+                case IReadOnlyList<string> list:
+                    foreach (var key in list)
+                    {
+                        keys.Add(key);
+                    }
+                    break;
+            }
+        }
+        return keys;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenKeys))]
+    public void Every_listed_sprite_key_has_its_own_painting(string key)
+    {
+        var atlas = Painted.Value.atlas;
+        Assert.True(atlas.TryGet(key, out var sprite), key);
+        Assert.True(Coverage(atlas, sprite) > 0.05, $"{key} is nearly empty");
+    }
+
+    [Fact]
+    public void The_twelve_heroes_and_the_enemy_looks_all_differ()
+    {
+        var atlas = Painted.Value.atlas;
+        var looks = new HashSet<long>();
+        foreach (var key in SpriteKeys.HeroSkins.Concat(SpriteKeys.EnemySkins).Append(SpriteKeys.BossSkin))
+        {
+            Assert.True(looks.Add(Checksum(atlas, atlas.Sprites[key])), $"{key} looks like another character");
+        }
+    }
+
+    [Theory]
+    [InlineData('A')]
+    [InlineData('ş')]
+    [InlineData('İ')]
+    [InlineData('ğ')]
+    [InlineData('Ü')]
+    public void The_font_holds_the_latin_and_turkish_letters(char c)
+    {
+        Assert.True(Painted.Value.font.TryGet(c, false, out var regular) && regular.cell.width > 0);
+        Assert.True(Painted.Value.font.TryGet(c, true, out var bold) && bold.cell.width > 0);
+        Assert.NotEqual(regular.cell, bold.cell);
+    }
+
+    [Fact]
+    public void Every_cue_sounds_and_the_music_loops_for_seconds()
+    {
+        foreach (var key in SoundScript.SoundKeys.Where(k => k.Length > 0))
+        {
+            var samples = Synth.Cue(key);
+            Assert.InRange(samples.Length, Synth.SampleRate / 50, Synth.SampleRate * 2);
+            Assert.Contains(samples, s => Math.Abs((int)s) > 1000);
+        }
+        Assert.True(Synth.Music().Length > Synth.SampleRate * 20);
+        var wav = WavFile.Encode([1, 2, 3], Synth.SampleRate);
+        Assert.Equal(44 + 6, wav.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+    }
+
+    private static double Coverage(Atlas atlas, AtlasSprite s)
+    {
+        var covered = 0;
+        for (var y = s.y; y < s.y + s.height; y++)
+        {
+            for (var x = s.x; x < s.x + s.width; x++)
+            {
+                covered += atlas.pixels[(((y * atlas.width) + x) * 4) + 3] > 16 ? 1 : 0;
+            }
+        }
+        return covered / (double)(s.width * s.height);
+    }
+
+    private static long Checksum(Atlas atlas, AtlasSprite s)
+    {
+        long sum = 0;
+        for (var y = s.y; y < s.y + s.height; y++)
+        {
+            for (var x = s.x; x < s.x + s.width; x++)
+            {
+                var i = ((y * atlas.width) + x) * 4;
+                sum = (sum * 31) + atlas.pixels[i] + (atlas.pixels[i + 1] << 8) + (atlas.pixels[i + 2] << 16);
+            }
+        }
+        return sum;
+    }
+}

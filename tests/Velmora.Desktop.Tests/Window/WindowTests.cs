@@ -1,0 +1,104 @@
+using Raylib_cs;
+using Velmora.Desktop.Rendering;
+using Velmora.Desktop.Window;
+using Velmora.Engine;
+
+namespace Velmora.Desktop.Tests.Window;
+
+[Collection(DisplayCollection.Name)]
+public sealed class WindowTests(DisplayFixture display) : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("velmora-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    /// <summary>Size and number of distinct colours of a PNG.</summary>
+    private static unsafe (int width, int height, int colours) Inspect(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            var colours = new HashSet<int>();
+            var pixels = Raylib.LoadImageColors(image);
+            for (var i = 0; i < image.Width * image.Height; i += 7)
+            {
+                var c = pixels[i];
+                colours.Add(c.R | (c.G << 8) | (c.B << 16));
+            }
+            Raylib.UnloadImageColors(pixels);
+            return (image.Width, image.Height, colours.Count);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void A_script_runs_with_the_window_open_and_screenshots_what_it_shows()
+    {
+        Skip.IfNot(display.Available, display.Reason);
+        var shot = Path.Combine(dir, "shot.png");
+        var script = Path.Combine(dir, "run.txt");
+        File.WriteAllText(script, $"frames 10\nscreenshot {shot}\nget PlayerManager.instance.stats.isSoundEffectsClosed\nquit\n");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var status = Program.Run(["--new-game", "--profile", Path.Combine(dir, "profile"), "--seed", "3", "--script", script], TextReader.Null, output, error);
+        Assert.True(status == 0, error.ToString());
+        Assert.Equal("PlayerManager.instance.stats.isSoundEffectsClosed = false\n", output.ToString().Replace("\r", "", StringComparison.Ordinal));
+        var (width, height, colours) = Inspect(shot);
+        Assert.Equal((GameWindow.StartWidth, GameWindow.StartHeight), (width, height));
+        Assert.True(colours > 20, $"the screenshot looks blank ({colours} colours)");
+    }
+
+    [SkippableFact]
+    public void The_sample_screen_draws_its_parts_where_the_tree_puts_them()
+    {
+        Skip.IfNot(display.Available, display.Reason);
+        var engine = SampleScene.Build();
+        var (atlas, font) = Renderer.Paint(WindowHost.FontDirectory);
+        using var window = new GameWindow(engine, new Renderer(atlas, font), new WindowInput(engine, null));
+        window.Open(0);
+        var shot = Path.Combine(dir, "sample.png");
+        for (var i = 0; i < 5; i++)
+        {
+            window.RunFrame();
+        }
+        window.RequestScreenshot(shot);
+        window.RunFrame();
+        var (width, height, colours) = Inspect(shot);
+        Assert.Equal((GameWindow.StartWidth, GameWindow.StartHeight), (width, height));
+        Assert.True(colours > 200, $"{colours} colours");
+        // The popup's continue button is green at its centre; the tap pass through the pointer closes the popup.
+        Assert.True(IsGreenish(shot, 270, 572));
+        var cont = engine.Scenes.active.Find("Canvas/RewardPopup/OdulEkran/continuebutton")!;
+        var center = cont.transform.worldRect.Center;
+        engine.pointer.PointerDown(center);
+        engine.pointer.PointerUp(center);
+        Assert.False(engine.Scenes.active.Find("Canvas/RewardPopup")!.activeSelfFlag);
+        Assert.True(window.Renderer.quadCount > 50);
+        Assert.True(window.Renderer.glyphCount > 100);
+    }
+
+    private static unsafe bool IsGreenish(string file, int x, int y)
+    {
+        var image = Raylib.LoadImage(file);
+        var c = Raylib.GetImageColor(image, x, y);
+        Raylib.UnloadImage(image);
+        return c.G > c.R + 40 && c.G > c.B + 40;
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0f, 0f)]
+    [InlineData(1080, 1920, 1f, 0f, 0f)]
+    [InlineData(1920, 1080, 0.5625f, 656.25f, 0f)]
+    [InlineData(540, 1200, 0.5f, 0f, 120f)]
+    public void The_reference_layout_scales_to_fit_with_bars(int w, int h, float scale, float ox, float oy)
+    {
+        var v = Viewport.Fit(w, h);
+        Assert.Equal(scale, v.scale, 4);
+        Assert.Equal(ox, v.offsetX, 2);
+        Assert.Equal(oy, v.offsetY, 2);
+        Assert.Equal(new Vec2(540f, 960f), v.ScreenToReference(new Vec2(w / 2f, h / 2f)));
+    }
+}
