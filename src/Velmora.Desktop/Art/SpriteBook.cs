@@ -48,6 +48,7 @@ internal static class SpriteBook
         atlas.Add(SpriteKeys.Bar, Bar(S.Ink, S.Night, true), S.SliceBorder);
         atlas.Add(SpriteKeys.BarFill, Bar(S.Lighter(S.Red, 0.2f), S.RedDeep, false), S.SliceBorder);
         atlas.Add(SpriteKeys.BossBarFill, Bar(S.Violet, S.VioletDeep, false), S.SliceBorder);
+        atlas.Add(SpriteKeys.ArmorBarFill, Bar(S.Silver, S.SlateDeep, false), S.SliceBorder);
         atlas.Add(SpriteKeys.Shade, Flat(new Color32(8, 10, 24, 200), S.PanelRadius), S.SliceBorder);
         atlas.Add(Fallback, Panel(S.NightLight, S.Night, S.SlateDeep), S.SliceBorder);
 
@@ -65,6 +66,8 @@ internal static class SpriteBook
         atlas.Add(SpriteKeys.Ad, AdIcon());
         atlas.Add(SpriteKeys.Lock, LockIcon());
         atlas.Add(SpriteKeys.Sword, SwordIcon());
+        atlas.Add(SpriteKeys.TapIcon, TapIcon());
+        atlas.Add(SpriteKeys.BossMarker, BossMarker());
         atlas.Add(SpriteKeys.Dps, DpsIcon());
         atlas.Add(SpriteKeys.BronzeKey, KeyIcon(S.Bronze));
         atlas.Add(SpriteKeys.SilverKey, KeyIcon(S.Silver));
@@ -271,6 +274,28 @@ internal static class SpriteBook
         c.Fill(Capsule(34, 66, 62, 94, 7), S.GoldDeep);
         c.Fill(Capsule(22, 106, 42, 86, 8), S.Bronze);
         c.Fill(Circle(20, 108, 9), S.Gold);
+    });
+
+    private static Canvas TapIcon() => Icon(c =>
+    {
+        c.Fill(Star(64, 58, 56, 30, 8), S.Lighter(S.Gold, 0.2f) with { a = 200 });
+        var hand = Union(RoundBox(40, 56, 56, 56, 18), Capsule(54, 24, 54, 70, 11));
+        c.Shadow(hand, 0, 5, 6, S.Shadow);
+        c.Fill(hand, Vertical(new Color32(255, 228, 196), new Color32(232, 170, 120), 14, 112));
+        c.Stroke(hand, 3.5f, S.Ink);
+        c.Stroke(Capsule(66, 70, 90, 70, 0.5f), 2.5f, S.Darker(new Color32(232, 170, 120), 0.4f));
+    });
+
+    private static Canvas BossMarker() => Icon(c =>
+    {
+        var shield = Polygon((64, 118), (16, 88), (16, 22), (64, 10), (112, 22), (112, 88));
+        c.Shadow(shield, 0, 5, 6, S.Shadow);
+        c.Fill(shield, Vertical(S.Red, S.RedDeep, 10, 118));
+        c.Fill(Union(Polygon((34, 52), (26, 20), (52, 42)), Polygon((94, 52), (102, 20), (76, 42))), S.White);
+        c.Fill(Circle(64, 64, 24), S.Ink);
+        c.Fill(Circle(55, 62, 5), S.Gold);
+        c.Fill(Circle(73, 62, 5), S.Gold);
+        c.Stroke(shield, 3f, S.Ink);
     });
 
     private static Canvas DpsIcon() => Icon(c =>

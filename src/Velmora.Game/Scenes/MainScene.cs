@@ -65,6 +65,7 @@ public static partial class MainScene
         BuildStage100Notice(canvas, enemy);
         BuildRewardPopup(canvas, ui);
         BuildLoadingOverlay(canvas, ui);
+        canvas.AddComponent<GameSettings>();
     }
 
     private static void BuildHud(SceneObject canvas, UIScript ui, EnemyScript enemy)

@@ -9,6 +9,6 @@ public static class ScenePaths
     /// <summary>The tab buttons of the bottom panel, in tab order (the window's digit keys press them).</summary>
     public static readonly IReadOnlyList<string> TabButtons =
     [
-        "Canvas/BottomBar/Tab0", "Canvas/BottomBar/Tab1", "Canvas/BottomBar/Tab2", "Canvas/BottomBar/Tab3", "Canvas/BottomBar/Tab4",
+        "Canvas/TabBar/Tab0", "Canvas/TabBar/Tab1", "Canvas/TabBar/Tab2", "Canvas/TabBar/Tab3", "Canvas/TabBar/Tab4",
     ];
 }

@@ -73,11 +73,11 @@ public sealed class GameSettings : Component
     {
         var canvas = gameObject;
         var gear = canvas.CreateChild(ButtonName);
-        gear.transform.position = new Vec2(Viewport.ReferenceWidth - 150f, 190f);
-        gear.transform.size = new Vec2(120f, 120f);
+        gear.transform.position = new Vec2(Viewport.ReferenceWidth - 120f, 145f);
+        gear.transform.size = new Vec2(100f, 100f);
         gear.AddComponent<Image>().sprite = SpriteKeys.ButtonSprites[9];
         gear.AddComponent<Button>().AddListener(SettingsAc);
-        Label(gear, "Icon", "⚙", new Rect(0f, 0f, 120f, 120f), 72f, new Color32(60, 50, 40));
+        Label(gear, "Icon", "⚙", new Rect(0f, 0f, 100f, 100f), 64f, new Color32(60, 50, 40));
 
         settingsekran = canvas.CreateChild(ScreenName);
         settingsekran.transform.size = new Vec2(Viewport.ReferenceWidth, Viewport.ReferenceHeight);

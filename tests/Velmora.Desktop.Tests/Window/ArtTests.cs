@@ -13,21 +13,23 @@ public sealed class ArtTests
 
     public static TheoryData<string> ScreenKeys()
     {
-        var keys = new TheoryData<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var field in typeof(SpriteKeys).GetFields(BindingFlags.Public | BindingFlags.Static))
         {
             switch (field.GetValue(null))
             {
-                case string key when !field.Name.StartsWith("Effect", StringComparison.Ordinal):
-                    keys.Add(key);
+                case string key when !field.Name.StartsWith("Effect", StringComparison.Ordinal) && !field.Name.EndsWith("Trigger", StringComparison.Ordinal):
+                    seen.Add(key);
                     break;
                 case IReadOnlyList<string> list:
-                    foreach (var key in list)
-                    {
-                        keys.Add(key);
-                    }
+                    seen.UnionWith(list);
                     break;
             }
+        }
+        var keys = new TheoryData<string>();
+        foreach (var key in seen)
+        {
+            keys.Add(key);
         }
         return keys;
     }

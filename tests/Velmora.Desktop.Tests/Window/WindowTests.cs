@@ -40,12 +40,12 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         Skip.IfNot(display.Available, display.Reason);
         var shot = Path.Combine(dir, "shot.png");
         var script = Path.Combine(dir, "run.txt");
-        File.WriteAllText(script, $"frames 10\nscreenshot {shot}\nget PlayerManager.instance.stats.isSoundEffectsClosed\nquit\n");
+        File.WriteAllText(script, $"frames 10\ntap 40\nwait 1.5\nset PlayerManager.instance.stats.coin 1000\npress Canvas/BottomPanel/TapPage/TapRow/Button\nscreenshot {shot}\nget PlayerManager.instance.stats.taplvl\nquit\n");
         var output = new StringWriter();
         var error = new StringWriter();
         var status = Program.Run(["--new-game", "--profile", Path.Combine(dir, "profile"), "--seed", "3", "--script", script], TextReader.Null, output, error);
         Assert.True(status == 0, error.ToString());
-        Assert.Equal("PlayerManager.instance.stats.isSoundEffectsClosed = false\n", output.ToString().Replace("\r", "", StringComparison.Ordinal));
+        Assert.Equal("PlayerManager.instance.stats.taplvl = 2\n", output.ToString().Replace("\r", "", StringComparison.Ordinal));
         var (width, height, colours) = Inspect(shot);
         Assert.Equal((GameWindow.StartWidth, GameWindow.StartHeight), (width, height));
         Assert.True(colours > 20, $"the screenshot looks blank ({colours} colours)");
