@@ -1,0 +1,149 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+using Velmora.Engine;
+
+namespace Velmora.Game.Services;
+
+/// <summary>
+/// Runs the platform services' work off the main thread and hands each outcome back through the
+/// engine's main-thread queue. Settings under <c>Services</c> add latency or failure to any
+/// operation: <c>Services:Latency</c> (seconds of game time, every operation),
+/// <c>Services:NAME:Latency</c>, <c>Services:NAME:Fail</c> (true, or the error text) and
+/// <c>Services:NAME:Cancel</c>. An outcome is delivered on the first frame at or after its due
+/// time; a headless run waits there for the work, so it sees every outcome on the same frame
+/// every time, while the window never blocks a frame on it.
+/// </summary>
+public sealed class ServiceScheduler
+{
+    private readonly GameEngine engine;
+    private readonly IConfiguration settings;
+    private readonly bool waitForWork;
+    private readonly List<PendingCall> pending = [];
+
+    public ServiceScheduler(GameEngine engine, IConfiguration settings, bool waitForWork)
+    {
+        this.engine = engine;
+        this.settings = settings;
+        this.waitForWork = waitForWork;
+    }
+
+    /// <summary>Operations started and not yet delivered.</summary>
+    public int InFlight => pending.Count;
+
+    /// <summary>Starts <paramref name="work"/> on a background task; <paramref name="done"/> runs on the main thread with its outcome.</summary>
+    public void Run<T>(string operation, Func<T> work, Action<ServiceResult<T>> done)
+    {
+        var call = new Call<T>(this, done, engine.time + Latency(operation));
+        if (Injected<T>(operation) is { } injected)
+        {
+            call.injected = injected;
+        }
+        else
+        {
+            call.task = Task.Run(work);
+        }
+        pending.Add(call);
+        engine.MainThread.Post(call.check);
+    }
+
+    /// <summary>Waits for every operation under way and delivers its outcome now, latency or not (the quit path).</summary>
+    public void Flush()
+    {
+        while (pending.Count > 0)
+        {
+            pending[0].Deliver();
+        }
+    }
+
+    private double Latency(string operation)
+    {
+        var seconds = Number(settings["Services:Latency"]) + Number(settings[$"Services:{operation}:Latency"]);
+        return seconds > 0 ? seconds : 0;
+    }
+
+    private static double Number(string? text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n) ? n : 0;
+
+    private ServiceResult<T>? Injected<T>(string operation)
+    {
+        if (IsOn(settings[$"Services:{operation}:Cancel"]))
+        {
+            return ServiceResult<T>.Cancel($"{operation} was cancelled.");
+        }
+        var fail = settings[$"Services:{operation}:Fail"];
+        if (string.IsNullOrEmpty(fail) || string.Equals(fail, "false", StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+        return ServiceResult<T>.Fault(IsOn(fail) ? $"{operation} failed." : fail);
+    }
+
+    private static bool IsOn(string? text) => string.Equals(text, "true", StringComparison.OrdinalIgnoreCase);
+
+    private static ServiceResult<T> Outcome<T>(Task<T> task)
+    {
+        try
+        {
+            return ServiceResult<T>.Done(task.GetAwaiter().GetResult());
+        }
+        catch (OperationCanceledException e)
+        {
+            return ServiceResult<T>.Cancel(e.Message);
+        }
+        catch (StaleWriteException e)
+        {
+            return ServiceResult<T>.Refuse(e.Message);
+        }
+        catch (Exception e)
+        {
+            // The boundary of a platform call: whatever the work met reaches the caller as a fault.
+            return ServiceResult<T>.Fault(e.Message);
+        }
+    }
+
+    private abstract class PendingCall
+    {
+        public abstract void Deliver();
+    }
+
+    private sealed class Call<T> : PendingCall
+    {
+        private readonly ServiceScheduler owner;
+        private readonly Action<ServiceResult<T>> done;
+        private readonly double due;
+        public readonly Action check;
+        public Task<T>? task;
+        public ServiceResult<T> injected;
+        private bool delivered;
+
+        public Call(ServiceScheduler owner, Action<ServiceResult<T>> done, double due)
+        {
+            this.owner = owner;
+            this.done = done;
+            this.due = due;
+            check = Check;
+        }
+
+        private void Check()
+        {
+            if (delivered)
+            {
+                return;
+            }
+            var waiting = owner.engine.time < due || (task is { IsCompleted: false } && !owner.waitForWork);
+            if (waiting)
+            {
+                owner.engine.MainThread.Post(check);
+                return;
+            }
+            Deliver();
+        }
+
+        public override void Deliver()
+        {
+            delivered = true;
+            owner.pending.Remove(this);
+            done(task is null ? injected : Outcome(task));
+        }
+    }
+}
