@@ -1,15 +1,17 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Services;
 
 /// <summary>
 /// The document store kept as files: <c>store/COLLECTION/ID.json</c> under the profile folder,
 /// each holding <c>{"revision":N,"data":BODY}</c>, where the revision is the document's save
-/// counter. A write goes to a temporary file in the same folder, is flushed to the disk, the
-/// current file becomes the backup (<c>ID.json.bak</c>) and the temporary file is renamed over,
-/// so at every moment the folder holds the old document or the new one in full. A file that
+/// counter. A write moves the current file to the backup (<c>ID.json.bak</c>) and writes the new
+/// one through <see cref="AtomicFile"/> (a flushed temporary file renamed over), so at every
+/// moment the folder holds the old document or the new one in full, and a reader that finds no
+/// current file reads the backup. A file that
 /// cannot be read is never written over: it is moved aside (<c>ID.json.damaged-TIME</c>) once
 /// its backup has been loaded in its place, and left where it is when the backup fails too.
 /// </summary>
@@ -107,33 +109,32 @@ public sealed class LocalDocumentStore : IDocumentStore
                 throw new StaleWriteException(string.Create(CultureInfo.InvariantCulture, $"The saved game was written elsewhere (save {current}) after this copy read save {expected}; this write was refused."));
             }
             var revision = current + 1;
-            var temp = main + ".tmp";
-            try
+            var framed = Frame(revision, body);
+            if (mainGood)
             {
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
-                {
-                    stream.Write(Prefix);
-                    Span<byte> digits = stackalloc byte[20];
-                    revision.TryFormat(digits, out var n, provider: CultureInfo.InvariantCulture);
-                    stream.Write(digits[..n]);
-                    stream.Write(DataName);
-                    stream.Write(body);
-                    stream.WriteByte((byte)'}');
-                    stream.Flush(flushToDisk: true);
-                }
-                if (mainGood)
-                {
-                    File.Move(main, backup, overwrite: true);
-                }
-                File.Move(temp, main, overwrite: true);
+                // From here until the new file is renamed in, a reader finds the old document as the backup.
+                File.Move(main, backup, overwrite: true);
             }
-            catch
-            {
-                File.Delete(temp);
-                throw;
-            }
+            AtomicFile.Write(main, framed);
             return revision;
         }
+    }
+
+    private static byte[] Frame(long revision, ReadOnlySpan<byte> body)
+    {
+        Span<byte> digits = stackalloc byte[20];
+        revision.TryFormat(digits, out var n, provider: CultureInfo.InvariantCulture);
+        var framed = new byte[Prefix.Length + n + DataName.Length + body.Length + 1];
+        var rest = framed.AsSpan();
+        Prefix.CopyTo(rest);
+        rest = rest[Prefix.Length..];
+        digits[..n].CopyTo(rest);
+        rest = rest[n..];
+        DataName.CopyTo(rest);
+        rest = rest[DataName.Length..];
+        body.CopyTo(rest);
+        rest[body.Length] = (byte)'}';
+        return framed;
     }
 
     private string CheckedPath(string collection, string id)
