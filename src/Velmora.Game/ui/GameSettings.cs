@@ -4,10 +4,10 @@ using Velmora.Game.State;
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// The settings screen: the two sound switches (effects and music), kept in the player record.
-/// It builds its own screen and the gear button that opens it.
+/// The settings screen: the two sound switches (effects and music), kept in the player record,
+/// and the account actions. It builds its own screen and the gear button that opens it.
 /// </summary>
-public sealed class GameSettings : Component
+public sealed partial class GameSettings : Component
 {
     public const string ButtonName = "SettingsButton";
     public const string ScreenName = "SettingsScreen";
@@ -39,6 +39,7 @@ public sealed class GameSettings : Component
         SoundScript.instance.PopSoundOynat();
         settingsekran.SetActive(true);
         settingsekran.SetAsLastSibling();
+        CheckButtons();
     }
 
     public void SettingsKapa()
@@ -85,18 +86,19 @@ public sealed class GameSettings : Component
         shade.color = new Color32(0, 0, 0, 150);
         shade.raycastTarget = true;
         var box = settingsekran.CreateChild("Box");
-        box.transform.position = new Vec2(140f, 560f);
-        box.transform.size = new Vec2(800f, 720f);
+        box.transform.position = new Vec2(140f, 360f);
+        box.transform.size = new Vec2(800f, 1200f);
         box.AddComponent<Image>().sprite = SpriteKeys.Popup;
         Label(box, "Title", "Settings", new Rect(0f, 40f, 800f, 100f), 64f, Color32.White);
         soundeffectsobj = Switch(box, "SoundEffects", "Sound Effects", 180f, SoundEffectsAcKapa);
         backgroundsoundobj = Switch(box, "BackgroundSound", "Music", 340f, BackgroundSoundAcKapa);
         var close = box.CreateChild("CloseButton");
-        close.transform.position = new Vec2(225f, 540f);
+        close.transform.position = new Vec2(225f, 1040f);
         close.transform.size = new Vec2(350f, 120f);
         close.AddComponent<Image>().sprite = SpriteKeys.ButtonSprites[5];
         close.AddComponent<Button>().AddListener(SettingsKapa);
         Label(close, "Label", "Close", new Rect(0f, 0f, 350f, 120f), 48f, Color32.White);
+        BuildAccountActions(box);
         settingsekran.SetActive(false);
     }
 

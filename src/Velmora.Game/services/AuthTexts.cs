@@ -1,0 +1,35 @@
+namespace Velmora.Game.Services;
+
+public sealed partial class Auth
+{
+    /// <summary>What the sign-in and save screens say.</summary>
+    public static class Texts
+    {
+        public const string Loading = "Loading...";
+        public const string LoggingIn = "Logging in...";
+        public const string LoggingInWithGameServices = "Logging in with Play Games...";
+        public const string NoGameServicesAccount = "No Play Games account found...";
+        public const string FetchingGameData = "Fetching game data...";
+        public const string LoadingScene = "Loading scene...";
+        public const string LoadingSceneCreated = "Loading Scene...";
+        public const string LinkedWithAnotherUser = "Play Games account is linked with anouther user! Change your account!";
+        public const string Error = "Error";
+
+        public const string Banned = "This account has been banned.";
+        public const string UpdateNeeded = "A new version of Velmora is out. Update the game to keep playing.";
+        public const string SignInFailed = "Signing in did not work. Please try again.";
+        public const string ProfileInUse = "Velmora is already running with this profile. Close the other copy and start again.";
+        public const string AccountsUnreadable = "Your account details could not be read.";
+        public const string ReadFailed = "Your saved game could not be read. Nothing has been changed or lost.";
+        public const string NewerSave = "Your saved game was made by a newer version of Velmora. Update the game to keep playing; your save stays as it is.";
+        public const string LoadedBackup = "Your last save could not be read, so the copy saved before it was loaded.";
+        public const string SavingOff = "You are signed out, so saving is off. Sign in to save your progress.";
+        public const string SaveRefused = "Your progress was saved by another copy of the game since this one loaded it. This copy no longer saves; restart the game to go on from the newest save.";
+        public const string NotSaved = "Not saved";
+        public const string TryAgain = "Try again";
+        public const string Ok = "OK";
+        public const string PlayAsGuest = "Play as Guest";
+        public const string SignInWithGameServices = "Sign in with Play Games";
+        public const string NoConnection = "No internet connection";
+    }
+}

@@ -1,0 +1,106 @@
+using Velmora.Engine;
+using Velmora.Game.Services;
+
+namespace Velmora.Game.UI;
+
+/// <summary>The account actions of the settings screen: link to game services, delete the account, the community and rating links.</summary>
+public sealed partial class GameSettings
+{
+    public const string AccountDeletedText = "Your account has been deleted. The game will close.";
+    public const string AreYouSureText = "Are you sure? Your account will be deleted for good.";
+
+    /// <summary>Entry 0 shows while the account is anonymous (the link button), entry 1 once it is linked.</summary>
+    public SceneObject[] googleplayconnected = [];
+
+    public SceneObject deletebutton = null!;
+
+    /// <summary>The delete confirmation.</summary>
+    public SceneObject areyousureekran = null!;
+
+    /// <summary>The account-deleted notice.</summary>
+    public SceneObject deleteobject = null!;
+
+    /// <summary>Shows the link button for an anonymous account (or none signed in), the linked mark and the delete button otherwise.</summary>
+    public void CheckButtons()
+    {
+        var anonymous = Auth.instance?.user?.IsAnonymous ?? true;
+        googleplayconnected[0].SetActive(anonymous);
+        googleplayconnected[1].SetActive(!anonymous);
+        deletebutton.SetActive(!anonymous);
+    }
+
+    public void LinkToGoogle()
+    {
+        UIScript.instance.LoadingScreen(true);
+        Auth.instance.LinkWithPlayGames();
+    }
+
+    public void DeleteUser()
+    {
+        SoundScript.instance.ButtonSound();
+        SoundScript.instance.PopSoundOynat();
+        areyousureekran.SetActive(true);
+    }
+
+    public void DeleteYes() => Auth.instance.DeleteUser();
+
+    public void DeleteNo() => areyousureekran.SetActive(false);
+
+    public void DiscordAc() => Auth.instance.OpenDiscord();
+
+    public void RateUsAc() => Auth.instance.OpenRateUs();
+
+    /// <summary>The notice shown once the account is gone, until the game closes.</summary>
+    public void ShowAccountDeleted()
+    {
+        deleteobject.SetActive(true);
+        deleteobject.SetAsLastSibling();
+    }
+
+    private void BuildAccountActions(SceneObject box)
+    {
+        var link = ActionButton(box, "LinkButton", "Link with Play Games", 60f, 500f, 680f, 2, LinkToGoogle);
+        var linked = box.CreateChild("LinkedMark");
+        linked.transform.position = new Vec2(60f, 500f);
+        linked.transform.size = new Vec2(680f, 120f);
+        linked.AddComponent<Image>().sprite = SpriteKeys.Row;
+        Label(linked, "Label", "Linked with Play Games", new Rect(0f, 0f, 680f, 120f), 44f, Color32.White);
+        googleplayconnected = [link, linked];
+        deletebutton = ActionButton(box, "DeleteButton", "Delete Account", 60f, 640f, 680f, 0, DeleteUser);
+        ActionButton(box, "DiscordButton", "Community", 60f, 780f, 680f, 9, DiscordAc);
+        ActionButton(box, "RateUsButton", "Rate Us", 60f, 920f, 680f, 9, RateUsAc);
+
+        areyousureekran = Overlay("AreYouSure", AreYouSureText);
+        var panel = areyousureekran.Child("Box")!;
+        ActionButton(panel, "YesButton", "Yes", 60f, 300f, 320f, 0, DeleteYes);
+        ActionButton(panel, "NoButton", "No", 420f, 300f, 320f, 1, DeleteNo);
+        deleteobject = Overlay("AccountDeleted", AccountDeletedText);
+    }
+
+    private SceneObject Overlay(string name, string message)
+    {
+        var overlay = settingsekran.CreateChild(name);
+        overlay.transform.size = new Vec2(Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+        var shade = overlay.AddComponent<Image>();
+        shade.sprite = SpriteKeys.Shade;
+        shade.raycastTarget = true;
+        var panel = overlay.CreateChild("Box");
+        panel.transform.position = new Vec2(140f, 700f);
+        panel.transform.size = new Vec2(800f, 480f);
+        panel.AddComponent<Image>().sprite = SpriteKeys.Popup;
+        Label(panel, "Message", message, new Rect(40f, 40f, 720f, 220f), 44f, Color32.White);
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    private static SceneObject ActionButton(SceneObject parent, string name, string caption, float x, float y, float w, int look, Action click)
+    {
+        var button = parent.CreateChild(name);
+        button.transform.position = new Vec2(x, y);
+        button.transform.size = new Vec2(w, 120f);
+        button.AddComponent<Image>().sprite = SpriteKeys.ButtonSprites[look];
+        button.AddComponent<Button>().AddListener(click);
+        Label(button, "Label", caption, new Rect(0f, 0f, w, 120f), 44f, Color32.White);
+        return button;
+    }
+}
