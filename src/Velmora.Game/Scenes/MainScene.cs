@@ -42,6 +42,8 @@ public static partial class MainScene
         managers.AddComponent<BlessingsUI>();
         managers.AddComponent<SoulPoints>();
         managers.AddComponent<ActiveSkills>();
+        managers.AddComponent<ManaSystem>();
+        managers.AddComponent<AutoTapOzellikler>();
         managers.AddComponent<PetSystemUI>();
         managers.AddComponent<BatRewards>();
         managers.AddComponent<PiggyBank>();
@@ -62,6 +64,7 @@ public static partial class MainScene
         BuildHud(canvas, ui, enemy);
         Node(canvas, "SkillButtons", 0, 1080, Width, 160);
         BuildBottomPanel(canvas, ui, tap, heroes);
+        ProgressionScene.Build(canvas);
         BuildStage100Notice(canvas, enemy);
         BuildRewardPopup(canvas, ui);
         BuildLoadingOverlay(canvas, ui);

@@ -72,10 +72,14 @@ public static class SkillFormulas
     /// <summary>Mana regained per second: base × (1 + ascend bonus 11).</summary>
     public static double ManaRegen(double manaregen, double a11) => manaregen * (1 + a11);
 
-    /// <summary>Mana after adding x, never above the maximum.</summary>
+    /// <summary>Mana after adding x, never above the maximum; an amount that would make NaN changes nothing.</summary>
     public static double AddMana(double mana, double x, double max)
     {
         var sum = mana + x;
+        if (double.IsNaN(sum))
+        {
+            return mana;
+        }
         return sum > max ? max : sum;
     }
 

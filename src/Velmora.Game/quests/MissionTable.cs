@@ -129,6 +129,68 @@ public static class MissionTable
         return next >= maxcount ? maxcount : next;
     }
 
+    /// <summary>
+    /// The count a mission starts with when it becomes current: the record's running total for
+    /// kinds that count a total (levels, stages, crafted runes, owned skills …), else 0. Not
+    /// clamped, so a mission already reached can be claimed at once.
+    /// </summary>
+    public static double StartingCount(Stats s, string gorevtype)
+    {
+        switch (gorevtype)
+        {
+            case "TapLvl":
+                return s.taplvl;
+            case "HeroLvl":
+                var levels = 0.0;
+                foreach (var hero in s.heroes.Values)
+                {
+                    levels += hero.level;
+                }
+                return levels;
+            case "ReachStage":
+                return s.maxreachedstage;
+            case "Ascend":
+                return s.ascendcount;
+            case "SoulDungeon":
+                return s.goldzorluk - 1;
+            case "CraftGreenRune":
+                return s.totalgreenrunescrafted;
+            case "CraftOrangeRune":
+                return s.totalorangerunescrafted;
+            case "ChangePetBonus":
+                return s.totalpetbonuschanged;
+            case "SkillChest":
+                return s.kacchestacildi;
+            case "PetChest":
+                return s.kacchestacildipet;
+            case "GenerateAscendSkill":
+                return s.ascendskills.Count;
+            case "MergeSkill":
+                var merges = 0.0;
+                foreach (var skill in s.activeSkills.Values)
+                {
+                    merges += Math.Truncate(skill.mergelevel);
+                }
+                return merges;
+            case "MergeHeroOrTap":
+                var blessed = (double)s.tapbasedamagelevel;
+                foreach (var hero in s.heroes.Values)
+                {
+                    blessed += Math.Truncate(hero.mergelevel);
+                }
+                return blessed;
+            case "MergePet":
+                var pets = 0.0;
+                foreach (var pet in s.pets)
+                {
+                    pets += pet.level - 1;
+                }
+                return pets;
+            default:
+                return 0;
+        }
+    }
+
     private static QuestMission M(int id, string type, double target, int gems) =>
         new() { id = id, gorevtype = type, maxcount = target, questodul = gems };
 }

@@ -1,26 +1,120 @@
+using System.Globalization;
 using Velmora.Engine;
+using Velmora.Game.State;
+using Velmora.Game.UI;
+using static Velmora.Game.Scenes.UiBuild;
 
 namespace Velmora.Game.Quests;
 
 /// <summary>
-/// The mission chain. Stands in until missions are built: the current mission counts no event
-/// kind, so reporters never call the counting entry point.
+/// The mission chain: one current mission with one progress counter, counted by the rest of the
+/// game through <see cref="GorevArttirFinal"/>, claimed for gems, and shown in the mission panel.
+/// The current mission's number is also the tutorial's progress.
 /// </summary>
 public sealed class QuestMissionsDatabase : Component
 {
-    private static readonly QuestMission None = new();
+    public static readonly Color32 GemColor = new(255, 131, 231);
 
     public static QuestMissionsDatabase instance = null!;
 
+    public static IReadOnlyList<QuestMission> questMissions => MissionTable.questMissions;
+
+    // Scene references of the mission panel.
+    public SceneObject gorevpanel = null!;
+    public Animator gorevanimator = null!;
+    public Text gorevsayitext = null!;
+    public Text gorevtitletext = null!;
+    public Text gorevodultext = null!;
+    public Button claimbutton = null!;
+
+    private static Stats stats => PlayerManager.instance.stats;
+
     protected override void Awake() => instance = this;
 
-    /// <summary>The current mission.</summary>
-    public static QuestMission getMission() => None;
+    protected override void Start() => GorevInstantiate();
 
-    /// <summary>Counts toward the current mission: adds the amount, or sets it when isStageArttir.</summary>
+    /// <summary>The current mission: the entry whose id is the record's mission number.</summary>
+    public static QuestMission getMission() =>
+        PlayerManager.instance?.stats is { } s ? MissionTable.Get(s.tutorialkacincigorevsayi) : MissionTable.questMissions[^1];
+
+    /// <summary>
+    /// Counts toward the current mission: adds the amount, or sets the progress to it when
+    /// isStageArttir. The progress never passes the target, and once it reaches the target it
+    /// stays there until the claim.
+    /// </summary>
     public static void GorevArttirFinal(double amount, bool isStageArttir)
     {
-        _ = amount;
-        _ = isStageArttir;
+        var s = stats;
+        var mission = getMission();
+        s.tutorialgorevcurrentcount = MissionTable.Counted(s.tutorialgorevcurrentcount, amount, isStageArttir, mission.maxcount);
+        if (instance is not { } panel)
+        {
+            return;
+        }
+        var complete = s.tutorialgorevcurrentcount >= mission.maxcount;
+        panel.gorevanimator.SetBool("isCompleted", complete);
+        if (!complete)
+        {
+            panel.gorevanimator.SetTrigger("arttir");
+        }
+        panel.gorevtitletext.text = GetQuestDescription();
+    }
+
+    /// <summary>Claims the current mission for its gems and moves to the next one; refused while incomplete.</summary>
+    public void GorevTamamla()
+    {
+        var s = stats;
+        var mission = getMission();
+        if (mission.gorevtype == MissionTable.Max || s.tutorialgorevcurrentcount < mission.maxcount)
+        {
+            return;
+        }
+        UIScript.instance.OdulEkranAc("Gems", mission.questodul, 0);
+        SoundScript.instance.QuestClaimSound();
+        s.tutorialkacincigorevsayi += 1;
+        s.tutorialgorevcurrentcount = MissionTable.StartingCount(s, getMission().gorevtype);
+        GorevInstantiate();
+    }
+
+    /// <summary>Refreshes the mission panel: number, title, reward and the completed flag.</summary>
+    public void GorevInstantiate()
+    {
+        var s = stats;
+        gorevanimator.SetBool("isCompleted", s.tutorialgorevcurrentcount >= getMission().maxcount);
+        gorevsayitext.text = s.tutorialkacincigorevsayi.ToString(CultureInfo.InvariantCulture);
+        gorevtitletext.text = GetQuestDescription();
+        var (text, color) = GetQuestOdul();
+        gorevodultext.text = text;
+        gorevodultext.color = color;
+    }
+
+    /// <summary>The panel title of the current mission with its progress.</summary>
+    public static string GetQuestDescription()
+    {
+        var mission = getMission();
+        return MissionTable.Title(CurrencyConverter.instance, mission.gorevtype, stats.tutorialgorevcurrentcount, mission.maxcount);
+    }
+
+    /// <summary>The reward text and its colour: the gems in the gem colour, or nothing in white.</summary>
+    public static (string text, Color32 color) GetQuestOdul()
+    {
+        var gems = getMission().questodul;
+        return gems > 0 ? (gems.ToString(CultureInfo.InvariantCulture) + "   <sprite=0>", GemColor) : ("", Color32.White);
+    }
+
+    /// <summary>Builds the mission panel: number, title, reward and the claim button.</summary>
+    public static void Build(SceneObject parent, QuestMissionsDatabase missions, float x, float y)
+    {
+        var panel = Panel(parent, "MissionPanel", x, y, 250, 300, SpriteKeys.PanelDark).gameObject;
+        missions.gorevpanel = panel;
+        missions.gorevanimator = panel.AddComponent<Animator>();
+        var number = Panel(panel, "Number", 8, 8, 60, 60, SpriteKeys.Circle).gameObject;
+        missions.gorevsayitext = Label(number, "Text", 0, 0, 60, 60, "", 34);
+        missions.gorevsayitext.bold = true;
+        missions.gorevtitletext = Label(panel, "Title", 8, 74, 234, 120, "", 26);
+        missions.gorevodultext = Label(panel, "Reward", 74, 8, 170, 60, "", 30, TextAlign.Left);
+        missions.gorevodultext.inlineSprites = [SpriteKeys.Gem];
+        missions.claimbutton = Captioned(panel, "ClaimButton", 25, 204, 200, 84, SpriteKeys.ButtonSprites[1], "Claim", 38);
+        missions.claimbutton.AddListener(missions.GorevTamamla);
     }
 }

@@ -1,0 +1,35 @@
+using Velmora.Engine;
+using Velmora.Game.Quests;
+using Velmora.Game.Scenes;
+
+namespace Velmora.Game.Progression;
+
+/// <summary>
+/// Places the screens of skills, mana, the auto-tap farm, the ascend and the missions into the
+/// main scene: the skill buttons and mana bar in the strip over the bottom panel, the skill rows
+/// and the farm under the tap row, the ascend button and the mission panel on the battle view,
+/// and their popups over everything.
+/// </summary>
+public static class ProgressionScene
+{
+    public static void Build(SceneObject canvas)
+    {
+        var strip = canvas.Child("SkillButtons")!;
+        OnSkillUse.Build(strip, OnSkillUse.instance);
+        ManaSystem.Build(strip, ManaSystem.instance, 830, 30, 230);
+
+        var tapPage = canvas.Find("BottomPanel/TapPage")!;
+        var rowHeight = MainScene.RowHeight;
+        ActiveSkills.Build(tapPage.Child("SkillRows")!, canvas, ActiveSkills.instance, rowHeight);
+        AutoTapOzellikler.Build(tapPage, AutoTapOzellikler.instance, 7 * (rowHeight + 10), canvas.transform.size.x, rowHeight);
+        tapPage.scrollRect!.contentHeight = 8 * (rowHeight + 10);
+
+        var battle = canvas.Child("BattleArea")!;
+        QuestMissionsDatabase.Build(battle, QuestMissionsDatabase.instance, 10, 20);
+        SoulPoints.Build(battle, canvas, SoulPoints.instance);
+        AscendSkillsUI.Build(canvas, AscendSkillsUI.instance);
+        // The way to the ascend skills, open at any stage, under the fight-boss button.
+        UiBuild.Captioned(battle, "AscendSkillsButton", 860, 300, 200, 80, UI.SpriteKeys.ButtonSprites[3], "Skills", 36)
+            .AddListener(() => AscendSkillsUI.instance.OpenScreen());
+    }
+}
