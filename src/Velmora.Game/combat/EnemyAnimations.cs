@@ -23,9 +23,14 @@ public sealed class EnemyAnimations : Component
         backToIdle = _ => Idle();
     }
 
+    /// <summary>Loops "idle" on track 0 (left running when it already is) and clears the death track.</summary>
     public void Idle()
     {
         skeleton.ClearTrack(1);
+        if (skeleton.GetCurrent(0) is { loop: true, animationName: "idle" })
+        {
+            return;
+        }
         skeleton.SetAnimation(0, "idle", true).timeScale = 1f;
     }
 
