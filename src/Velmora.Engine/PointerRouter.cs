@@ -86,6 +86,12 @@ public sealed class PointerRouter
 
     public void PointerDown(Vec2 point)
     {
+        // A press without the release of the one before (a lost pointer-up) ends that one first.
+        if (pressedButton is { } stale)
+        {
+            pressedButton = null;
+            stale.Release();
+        }
         var hit = Handler(HitTest(point));
         selected = hit;
         if (engine.FocusedInput is { } previous && previous.gameObject != hit)

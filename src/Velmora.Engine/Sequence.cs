@@ -97,6 +97,25 @@ public sealed class Sequence : Wait
             return true;
         }
         lastFrame = engine.frameCount;
+        // A failing step (or wait condition) ends the sequence as finishing does, so nothing waits on it for ever.
+        var running = false;
+        try
+        {
+            running = Advance(engine, dt);
+        }
+        finally
+        {
+            if (!running)
+            {
+                IsRunning = false;
+                Owner.ForgetSequence(this);
+            }
+        }
+        return IsRunning;
+    }
+
+    private bool Advance(GameEngine engine, float dt)
+    {
         if (waiting is not null)
         {
             if (waiting.KeepWaiting(engine, dt))
@@ -105,26 +124,12 @@ public sealed class Sequence : Wait
             }
             waiting = null;
         }
-        // A failing step ends the sequence as finishing does, so nothing waits on it for ever.
-        var more = false;
-        try
-        {
-            more = routine.MoveNext();
-        }
-        finally
-        {
-            if (!more)
-            {
-                IsRunning = false;
-                Owner.ForgetSequence(this);
-            }
-        }
-        if (!more)
+        if (!routine.MoveNext())
         {
             return false;
         }
         waiting = routine.Current;
         waiting?.Begin(engine);
-        return IsRunning;
+        return true;
     }
 }

@@ -116,4 +116,19 @@ public class FailureTests
         engine.Run(1);
         Assert.True(resumed);
     }
+
+    [Fact]
+    public void AFailingWaitConditionEndsItsSequence()
+    {
+        var engine = Frames.WithScene();
+        var host = engine.Scenes.active.CreateObject("host").AddComponent<Host>();
+        IEnumerator<Wait?> Waiting()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("condition failed"));
+        }
+        var sequence = host.StartSequence(Waiting());
+        Assert.Throws<InvalidOperationException>(() => engine.Step(Frames.Dt));
+        Assert.False(sequence.IsRunning);
+        engine.Run(2);
+    }
 }

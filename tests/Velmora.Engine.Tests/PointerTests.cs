@@ -149,6 +149,21 @@ public class PointerTests
     }
 
     [Fact]
+    public void ASecondPressWithoutAReleaseEndsTheFirstWithoutClickingIt()
+    {
+        var (engine, canvas) = Canvas();
+        var clicks = new List<string>();
+        var first = ButtonAt(canvas, "first", 0, 0, 100, 100, clicks);
+        var second = ButtonAt(canvas, "second", 200, 0, 100, 100, clicks);
+        engine.pointer.PointerDown(new Vec2(10, 10));
+        engine.pointer.PointerDown(new Vec2(210, 10));
+        Assert.False(first.pressed);
+        Assert.True(second.pressed);
+        engine.pointer.PointerUp(new Vec2(210, 10));
+        Assert.Equal(["second"], clicks);
+    }
+
+    [Fact]
     public void AHiddenPressedButtonIsReleasedAtTheNextFrame()
     {
         var (engine, canvas) = Canvas();
