@@ -182,6 +182,11 @@ public sealed class GameEngine
     /// <summary>Runs one frame: queued main-thread work, pending starts, updates, sequences, triggers, camera, destruction, scene load.</summary>
     public void Step(float dt)
     {
+        // A bad frame time would poison the game time and every clock read from it.
+        if (!float.IsFinite(dt) || dt < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame time is a finite number of seconds, zero or more.");
+        }
         InFrame = true;
         deltaTime = dt;
         time += dt;

@@ -234,4 +234,37 @@ public class LifecycleTests
         first.gameObject.Destroy();
         Assert.Same(second, engine.FindComponent<Host>());
     }
+
+    [Fact]
+    public void UpdatesGetTheFrameTimeTheHostGives()
+    {
+        var engine = Frames.WithScene();
+        var seen = engine.Scenes.active.CreateObject("a").AddComponent<FrameTimes>();
+        engine.Step(0.25f);
+        engine.Step(1f / 60f);
+        engine.Step(0f);
+        Assert.Equal([0.25f, 1f / 60f, 0f], seen.times);
+        Assert.Equal(0f, engine.deltaTime);
+        Assert.Equal(0.25 + (1f / 60f), engine.time, 9);
+        Assert.Equal(3, engine.frameCount);
+    }
+
+    private sealed class FrameTimes : Component
+    {
+        public List<float> times { get; } = [];
+
+        protected internal override void Update(float dt) => times.Add(dt);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-0.01f)]
+    [InlineData(float.PositiveInfinity)]
+    public void ABadFrameTimeIsRefusedBeforeTheFrameRuns(float dt)
+    {
+        var engine = Frames.WithScene();
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Step(dt));
+        Assert.Equal(0, engine.frameCount);
+        Assert.Equal(0d, engine.time);
+    }
 }
