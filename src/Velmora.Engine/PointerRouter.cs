@@ -21,6 +21,9 @@ public sealed class PointerRouter
 
     public Button? pressed => pressedButton;
 
+    /// <summary>Where the last press landed, in reference-layout coordinates.</summary>
+    public Vec2 pressPosition { get; private set; }
+
     /// <summary>The top-most object under the point that takes pointer input, or null.</summary>
     public SceneObject? HitTest(Vec2 point)
     {
@@ -92,6 +95,7 @@ public sealed class PointerRouter
             pressedButton = null;
             stale.Release();
         }
+        pressPosition = point;
         var hit = Handler(HitTest(point));
         selected = hit;
         if (engine.FocusedInput is { } previous && previous.gameObject != hit)

@@ -51,8 +51,7 @@ public sealed class TapDelayDelete : Component
         Tap.instance.Tapping();
         clickCount--;
         MissionEvents.Add("Tap", 1);
-        // The press position is not reported with the press; the effect marks the enemy.
-        mousePos = EnemyScript.instance.enemy.transform.worldRect.Center;
+        mousePos = engine.pointer.pressPosition;
         var local = mousePos - particle.transform.worldPosition;
         TimedEffect.Spawn(particle, SpriteKeys.EffectTap, local, new Vec2(160, 160), 1.5f);
     }

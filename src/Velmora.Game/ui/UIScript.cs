@@ -247,7 +247,15 @@ public sealed class UIScript : Component
         ShowOnly(-1);
     }
 
-    public void LoadingScreen(bool isActive) => loadingscreenobject.SetActive(isActive);
+    /// <summary>Shows or hides the loading overlay; shown, it lies over every other screen.</summary>
+    public void LoadingScreen(bool isActive)
+    {
+        loadingscreenobject.SetActive(isActive);
+        if (isActive)
+        {
+            loadingscreenobject.SetAsLastSibling();
+        }
+    }
 
     // The reward popup.
 
@@ -258,6 +266,8 @@ public sealed class UIScript : Component
     private IEnumerator<Wait?> OdulEkranSequence(string odultitle, double odulamount, int iconsayi)
     {
         odulekran.SetActive(true);
+        // Screens built or opened later must not cover the popup.
+        odulekran.SetAsLastSibling();
         continuebutton.SetActive(false);
         SoundScript.instance.OdulAlSound();
         odulTitle.text = odultitle;

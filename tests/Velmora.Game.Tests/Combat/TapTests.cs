@@ -1,3 +1,4 @@
+using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.Scenes;
 
@@ -36,6 +37,19 @@ public class TapTests
         Assert.Equal(40, area.clickCount);
         PressBattleArea(run, 1);
         Assert.Equal(full - 41, enemy.currenthp, 9);
+    }
+
+    [Fact]
+    public void A_tap_flashes_where_it_landed_and_the_flash_is_gone_after_one_and_a_half_seconds()
+    {
+        using var run = new GameRun();
+        var at = new Vec2(300, 700);
+        run.engine.pointer.Click(at);
+        Assert.Equal(at, TapDelayDelete.instance.mousePos);
+        var flash = Assert.Single(TapDelayDelete.instance.particle.Children, c => c.GetComponent<TimedEffect>()?.kind == "tap");
+        Assert.Equal(at, flash.transform.worldRect.Center);
+        run.Wait(1.55);
+        Assert.DoesNotContain(TapDelayDelete.instance.particle.Children, c => c.GetComponent<TimedEffect>()?.kind == "tap");
     }
 
     [Fact]

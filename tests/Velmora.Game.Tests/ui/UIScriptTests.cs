@@ -70,6 +70,7 @@ public class UIScriptTests
     {
         using var run = new GameRun();
         UIScript.instance.OdulEkranAc("Gems", 10, 0);
+        Assert.Same(run.Find(Popup), run.Find("Canvas").Children[^1]);
         run.Wait(0.45);
         Assert.False(run.Find(Popup + "/OdulEkran/ContinueButton").activeSelfFlag);
         run.Wait(0.1);
