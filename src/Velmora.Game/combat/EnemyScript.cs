@@ -67,8 +67,11 @@ public sealed class EnemyScript : Component
     public SceneObject stage100notification = null!;
     public Animator cointextAnimator = null!;
 
-    /// <summary>Seconds left before the pending enemy is placed; negative while none is pending.</summary>
-    private float spawnPending = -1f;
+    /// <summary>
+    /// Seconds left before the pending enemy is placed; negative while none is pending. Summed in
+    /// double, so that a delay of n frames' worth ends on frame n as the engine's timed waits do.
+    /// </summary>
+    private double spawnPending = -1;
 
     private static Stats stats => PlayerManager.instance.stats;
 
@@ -123,7 +126,7 @@ public sealed class EnemyScript : Component
 
     private void PlaceEnemy()
     {
-        spawnPending = -1f;
+        spawnPending = -1;
         var boss = IsBossPosition;
         maxhp = GetEnemyMaxHpFormula();
         enemymaxarmor = boss ? F.BossMaxArmor(GetStage()) : F.NormalMaxArmor(GetStage());
@@ -194,7 +197,7 @@ public sealed class EnemyScript : Component
         FightWithBossButton.SetActive(false);
         isNotCapableBoss = false;
         StopAllSequences();
-        spawnPending = -1f;
+        spawnPending = -1;
         bossaktifimage.SetActive(true);
         SpawnEnemy(spawntimer);
     }
