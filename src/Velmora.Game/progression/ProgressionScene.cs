@@ -28,8 +28,8 @@ public static class ProgressionScene
         QuestMissionsDatabase.Build(battle, QuestMissionsDatabase.instance, 10, 20);
         SoulPoints.Build(battle, canvas, SoulPoints.instance);
         AscendSkillsUI.Build(canvas, AscendSkillsUI.instance);
-        // The way to the ascend skills, open at any stage, under the fight-boss button.
-        UiBuild.Captioned(battle, "AscendSkillsButton", 860, 300, 200, 80, UI.SpriteKeys.ButtonSprites[3], "Skills", 36)
+        // The way to the ascend skills, open at any stage, under the ascend button.
+        UiBuild.Captioned(battle, "AscendSkillsButton", 10, 460, 250, 80, UI.SpriteKeys.ButtonSprites[3], "Skills", 36)
             .AddListener(() => AscendSkillsUI.instance.OpenScreen());
     }
 }

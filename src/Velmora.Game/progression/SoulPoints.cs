@@ -309,12 +309,12 @@ public sealed class SoulPoints : Component
     {
         var w = canvas.transform.size.x;
         var h = canvas.transform.size.y;
-        var open = Button(battle, "AscendButton", 860, 20, 200, 120, SpriteKeys.ButtonSprites[0]);
+        var open = Button(battle, "AscendButton", 10, 330, 250, 120, SpriteKeys.ButtonSprites[0]);
         open.AddListener(soul.AscendScreenAc);
         soul.ascendacbutton = open.gameObject.image!;
-        Label(open.gameObject, "Text", 0, 10, 200, 50, "Ascend", 38).bold = true;
-        soul.ascendstagetext = Label(open.gameObject, "AscendStage", 0, 62, 200, 44, "", 30);
-        soul.particles = Node(battle, "AscendParticles", 860, 20, 200, 120);
+        Label(open.gameObject, "Text", 0, 10, 250, 50, "Ascend", 38).bold = true;
+        soul.ascendstagetext = Label(open.gameObject, "AscendStage", 0, 62, 250, 44, "", 30);
+        soul.particles = Node(battle, "AscendParticles", 10, 330, 250, 120);
 
         var screen = Popup(canvas, "AscendScreen", w, h, 760, out var box);
         Label(box, "Title", 40, 30, 820, 80, "Ascend", 60).bold = true;
