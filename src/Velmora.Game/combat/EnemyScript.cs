@@ -172,7 +172,8 @@ public sealed class EnemyScript : Component
         {
             bosstimer -= dt;
             bosstimertext.gameObject.SetActive(true);
-            bosstimertext.SetNumber(bosstimer, BossTimerFormat);
+            // The whole seconds shown (rounded as the whole-number format rounds), so the text changes once a second.
+            bosstimertext.SetNumber(Math.Round((double)bosstimer, MidpointRounding.AwayFromZero), BossTimerFormat);
         }
         if (bosstimer <= 0)
         {

@@ -82,6 +82,21 @@ public class TapTests
         Assert.Equal(40 - 15, EnemyScript.instance.currenthp);
     }
 
+    private static (double hp, double stage, string skin, float x) Play(int seed)
+    {
+        using var run = new GameRun(s => (s.tapBaseStats["tapcritchance"], s.tapBaseStats["tapsupercritchance"]) = (0.3, 0.3), seed);
+        run.Tap(100);
+        var popup = TapDelayDelete.instance.particle.Children[^1];
+        return (EnemyScript.instance.currenthp, run.stats.growthstage, EnemyScript.instance.enemy.skeleton!.skin, popup.transform.position.x);
+    }
+
+    [Fact]
+    public void A_seeded_run_repeats_its_rolls_and_looks()
+    {
+        Assert.Equal(Play(11), Play(11));
+        Assert.NotEqual(Play(11), Play(12));
+    }
+
     [Fact]
     public void Buying_a_tap_level_pays_its_price_and_refreshes_the_row()
     {
