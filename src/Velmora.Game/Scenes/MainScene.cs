@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.Loot;
@@ -29,7 +30,6 @@ public static partial class MainScene
 
     public static void Build(Scene scene, GameContext context)
     {
-        _ = context;
         var canvas = scene.CreateObject("Canvas");
         canvas.transform.size = new Vec2(Width, Height);
         Panel(canvas, "Background", 0, 0, Width, Height, SpriteKeys.Background);
@@ -53,6 +53,13 @@ public static partial class MainScene
         managers.AddComponent<BattlePass>();
         managers.AddComponent<GuildSystem>();
         managers.AddComponent<RateRelated>();
+        managers.AddComponent<ChestOpenAnim>();
+        managers.AddComponent<BatUI>();
+        managers.AddComponent<RewardedAds>();
+
+        // The time away is settled before the first enemy is placed and the HUD fills its counters.
+        var daily = managers.AddComponent<DailyRewardAdd>();
+        daily.log = context.LoggerFactory.CreateLogger<DailyRewardAdd>();
 
         // Rules start in this order: tap row and hero rows exist before the enemy pays and the HUD fills its counters.
         var tap = managers.AddComponent<Tap>();
@@ -66,6 +73,7 @@ public static partial class MainScene
         BuildBottomPanel(canvas, ui, tap, heroes);
         ProgressionScene.Build(canvas);
         BuildStage100Notice(canvas, enemy);
+        daily.BuildScreens(canvas);
         BuildRewardPopup(canvas, ui);
         BuildLoadingOverlay(canvas, ui);
         canvas.AddComponent<GameSettings>();

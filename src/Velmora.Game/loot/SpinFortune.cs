@@ -11,4 +11,7 @@ public sealed class SpinFortune : Component
 
     /// <summary>Redraws the wheel screen.</summary>
     public static void UpdateSpinUI() { }
+
+    /// <summary>Refreshes the wheel's badge.</summary>
+    public static void CheckNotification() { }
 }

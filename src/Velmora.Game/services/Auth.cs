@@ -100,6 +100,7 @@ public sealed partial class Auth : Component, ISaveable
             log.LogWarning("No profile folder: signing in and saving are off for this run");
             if (context.NewGame)
             {
+                FreshRecord();
                 engine.Scenes.LoadScene(GameScenes.Main);
             }
             return;
@@ -432,11 +433,7 @@ public sealed partial class Auth : Component, ISaveable
     /// </summary>
     private void FirstLogin(UserInfo owner, long? basedOn)
     {
-        var now = engine.clock.GetUtcNow().UtcDateTime;
-        var stats = context.NewGame ? PlayerManager.instance.stats : PlayerManager.instance.StartingStats();
-        stats.rewardsTimer = now;
-        stats.battlepassTimer = now;
-        stats.gundegisTimer = now;
+        var stats = FreshRecord();
         var body = StatsDocument.Write(stats);
         BeginSaving(owner, basedOn);
         writing = true;
@@ -454,6 +451,20 @@ public sealed partial class Auth : Component, ISaveable
             log.LogInformation("User Signed Up Succesfully!");
             loadigntext.text = Texts.LoadingSceneCreated;
         });
+    }
+
+    /// <summary>
+    /// A new player's record with its timers at the clock's time. A new game from the command line
+    /// keeps the record <see cref="PlayerManager"/> made when it woke, which is the same record.
+    /// </summary>
+    private Stats FreshRecord()
+    {
+        var now = engine.clock.GetUtcNow().UtcDateTime;
+        var stats = context.NewGame ? PlayerManager.instance.stats : PlayerManager.instance.StartingStats();
+        stats.rewardsTimer = now;
+        stats.battlepassTimer = now;
+        stats.gundegisTimer = now;
+        return stats;
     }
 
     /// <summary>A new game from the command line: the signed-in (or a new anonymous) account, a fresh record, straight into the main scene.</summary>

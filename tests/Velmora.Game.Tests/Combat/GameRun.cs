@@ -11,7 +11,8 @@ public sealed class GameRun : IDisposable
 
     public GameRun(Action<Stats>? setUp = null, int seed = 7)
     {
-        engine = new GameEngine(seed: seed);
+        // A fixed weekday start, so that no weekend event panel lies over the battle area.
+        engine = new GameEngine(new FrameClock(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero)), seed: seed);
         GameScenes.Register(engine, new GameContext { NewGame = true });
         engine.Scenes.LoadScene(GameScenes.Loading);
         setUp?.Invoke(stats);
