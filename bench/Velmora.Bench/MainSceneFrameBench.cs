@@ -41,9 +41,11 @@ public sealed class MainSceneFrameBench : IBench
         var openTime = Measure(engine, out var openBytes);
 
         output.WriteLine($"main-scene-frame-rate-closed: {1 / closedTime:F0} frames/s");
-        output.WriteLine($"main-scene-frame-alloc-closed: {closedBytes:F3} B/frame");
+        output.WriteLine($"main-scene-frame-alloc-closed: {closedBytes / Frames:F3} B/frame");
+        output.WriteLine($"main-scene-alloc-total-closed: {closedBytes:F0} B over {Frames} frames");
         output.WriteLine($"main-scene-frame-rate-open: {1 / openTime:F0} frames/s");
-        output.WriteLine($"main-scene-frame-alloc-open: {openBytes:F3} B/frame");
+        output.WriteLine($"main-scene-frame-alloc-open: {openBytes / Frames:F3} B/frame");
+        output.WriteLine($"main-scene-alloc-total-open: {openBytes:F0} B over {Frames} frames");
         output.WriteLine($"main-scene-empty-frame-rate: {1 / emptyTime:F0} frames/s");
         output.WriteLine($"main-scene-frame-ratio-closed: {closedTime / emptyTime:F1} x empty frame");
         output.WriteLine($"main-scene-frame-ratio-open: {openTime / emptyTime:F1} x empty frame");
@@ -81,14 +83,14 @@ public sealed class MainSceneFrameBench : IBench
         }
     }
 
-    /// <summary>Seconds per frame over the measured frames; bytes allocated per frame on this thread.</summary>
-    private static double Measure(GameEngine engine, out double bytesPerFrame)
+    /// <summary>Seconds per frame over the measured frames; bytes allocated on this thread meanwhile.</summary>
+    private static double Measure(GameEngine engine, out double bytes)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         Steps(engine, Frames);
-        watch.Stop();
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        return watch.Elapsed.TotalSeconds / Frames;
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return elapsed.TotalSeconds / Frames;
     }
 }

@@ -76,6 +76,21 @@ public sealed class SkeletonAnimation : Component
         return entry;
     }
 
+    /// <summary>
+    /// Plays an entry again from its start on the track, dropping what was queued there: for a
+    /// figure that replays one clip often (a death) without a new entry each time. The entry keeps
+    /// its loop flag, speed and Complete handlers.
+    /// </summary>
+    public void Replay(int track, TrackEntry entry)
+    {
+        Ensure(track);
+        queued[track].Clear();
+        entry.time = 0f;
+        entry.delay = 0f;
+        entry.isComplete = false;
+        current[track] = entry;
+    }
+
     /// <summary>Queues the clip to play after the current one ends (or loops once), plus the delay.</summary>
     public TrackEntry AddAnimation(int track, string name, bool loop, float delay)
     {

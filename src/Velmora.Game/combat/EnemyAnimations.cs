@@ -8,6 +8,7 @@ public sealed class EnemyAnimations : Component
 {
     private SkeletonAnimation skeleton = null!;
     private Action<TrackEntry> backToIdle = null!;
+    private TrackEntry? die;
 
     /// <summary>The clips every enemy look has, with their lengths in seconds.</summary>
     public static readonly IReadOnlyList<AnimationClip> Clips =
@@ -40,9 +41,17 @@ public sealed class EnemyAnimations : Component
         skeleton.AddAnimation(0, "idle", false, 0.7f).Complete += backToIdle;
     }
 
+    /// <summary>Plays "die" once on track 1; the one entry is replayed at every death, so a kill leaves no garbage.</summary>
     public void Die()
     {
-        var fast = PlayerManager.instance.stats.isPermanentSpeedBought;
-        skeleton.SetAnimation(1, "die", false).timeScale = fast ? 3f : 1.5f;
+        if (die is null)
+        {
+            die = skeleton.SetAnimation(1, "die", false);
+        }
+        else
+        {
+            skeleton.Replay(1, die);
+        }
+        die.timeScale = PlayerManager.instance.stats.isPermanentSpeedBought ? 3f : 1.5f;
     }
 }
