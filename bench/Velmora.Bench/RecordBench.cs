@@ -98,7 +98,8 @@ public sealed class RecordBench : IBench
     }
 
     /// <summary>Every hero and skill levelled, all 20 pets with three bonuses, 40 ascend skills, 60 arena items.</summary>
-    private static Stats LateGame()
+    /// <summary>A late-game record: a long run of stages, every hero and skill levelled, full inventories.</summary>
+    internal static Stats LateGame()
     {
         var s = NewGameStats.Create();
         s.coin = 7.77e95;
