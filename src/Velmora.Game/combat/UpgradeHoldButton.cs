@@ -8,9 +8,11 @@ public abstract class UpgradeHoldButton : Component
     public bool isPressed;
     public float timer;
 
-    protected override void Start()
+    // Listening from Awake, not Start: a button on a page that was never shown has not started,
+    // yet it takes a press in the very frame its page opens.
+    protected override void Awake()
     {
-        var button = gameObject.button!;
+        var button = gameObject.button ?? throw new InvalidOperationException(GetType().Name + " needs a button on " + gameObject.path);
         button.onPress += OnPointerDown;
         button.onRelease += OnPointerUp;
     }

@@ -88,6 +88,20 @@ public class HeroTests
         Assert.Equal(" 330.00 Dps", run.Text("Canvas/DpsText"));
     }
 
+    [Fact]
+    public void Holding_a_hero_button_buys_levels_about_every_0_12_seconds()
+    {
+        using var run = new GameRun(s => s.coin = 1e6);
+        run.Press("Canvas/TabBar/Tab1");
+        var center = run.Find(Row(0) + "/Button").transform.worldRect.Center;
+        run.engine.pointer.PointerDown(center);
+        Assert.Equal(Row(0) + "/Button", run.engine.pointer.selected!.path);
+        run.Wait(1);
+        Assert.Equal(Row(0) + "/Button", run.engine.pointer.selected!.path);
+        run.engine.pointer.PointerUp(center);
+        Assert.InRange(run.stats.heroes[0].level, 7, 9);
+    }
+
     [Theory]
     [InlineData(0, "Zeph Salazar")]
     [InlineData(11, "The Famous Killer")]
