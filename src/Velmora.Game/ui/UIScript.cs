@@ -106,6 +106,9 @@ public sealed class UIScript : Component
 
     // Currency changes: each updates the record, then its counter.
 
+    /// <summary>A count of goods after adding an amount, held within the 32-bit range instead of wrapping around.</summary>
+    public static int AddCount(int count, int amount) => (int)Math.Clamp((long)count + amount, int.MinValue, int.MaxValue);
+
     /// <summary>Adds coins (held finite: the total stops at the largest double) and refreshes every row that prices in coins.</summary>
     public void OnCoinAdd(double amount)
     {
@@ -130,7 +133,7 @@ public sealed class UIScript : Component
 
     public void OnGemAdd(int amount)
     {
-        stats.gems += amount;
+        stats.gems = AddCount(stats.gems, amount);
         gemtext.SetNumber(stats.gems, GemFormat);
     }
 
@@ -138,7 +141,7 @@ public sealed class UIScript : Component
 
     public void OnBronzeKeyAdd(int amount)
     {
-        stats.bronzekey += amount;
+        stats.bronzekey = AddCount(stats.bronzekey, amount);
         bronzekeytext.SetNumber(stats.bronzekey, KeyFormat);
         CheckDungeonButtonImages();
     }
@@ -147,7 +150,7 @@ public sealed class UIScript : Component
 
     public void OnSilverKeyAdd(int amount)
     {
-        stats.silverkey += amount;
+        stats.silverkey = AddCount(stats.silverkey, amount);
         silverkeytext.SetNumber(stats.silverkey, KeyFormat);
         CheckDungeonButtonImages();
     }
@@ -156,28 +159,28 @@ public sealed class UIScript : Component
 
     public void OnGoldKeyAdd(int amount)
     {
-        stats.goldkey += amount;
+        stats.goldkey = AddCount(stats.goldkey, amount);
         goldkeytext.SetNumber(stats.goldkey, KeyFormat);
         CheckDungeonButtonImages();
     }
 
     public void OnGoldKeyDelete(int amount) => OnGoldKeyAdd(-amount);
 
-    public void OnGreenGemAdd(int amount) => stats.greengems += amount;
+    public void OnGreenGemAdd(int amount) => stats.greengems = AddCount(stats.greengems, amount);
 
-    public void OnGreenGemDelete(int amount) => stats.greengems -= amount;
+    public void OnGreenGemDelete(int amount) => OnGreenGemAdd(-amount);
 
     public void OnAscendaPointsAdd(int amount)
     {
-        stats.ascendpoints += amount;
+        stats.ascendpoints = AddCount(stats.ascendpoints, amount);
         AscendSkillsUI.CheckUI(99);
     }
 
     public void OnAscendPointsDelete(int amount) => OnAscendaPointsAdd(-amount);
 
-    public void OnAscendShoeAdd(int amount) => stats.ascendshoes += amount;
+    public void OnAscendShoeAdd(int amount) => stats.ascendshoes = AddCount(stats.ascendshoes, amount);
 
-    public void OnAscendShoeDelete(int amount) => stats.ascendshoes -= amount;
+    public void OnAscendShoeDelete(int amount) => OnAscendShoeAdd(-amount);
 
     /// <summary>Each dungeon's two images show the key look while a key of its kind is held.</summary>
     public void CheckDungeonButtonImages()
@@ -295,11 +298,11 @@ public sealed class UIScript : Component
                 OnGemAdd(whole);
                 break;
             case "Spin Ticket":
-                s.spinwheelcardsayi += whole;
+                s.spinwheelcardsayi = AddCount(s.spinwheelcardsayi, whole);
                 SpinFortune.UpdateSpinUI();
                 break;
             case "Books":
-                s.attributecurrency += whole;
+                s.attributecurrency = AddCount(s.attributecurrency, whole);
                 break;
             case "Bronze Key":
                 OnBronzeKeyAdd(whole);
@@ -311,19 +314,19 @@ public sealed class UIScript : Component
                 OnGoldKeyAdd(whole);
                 break;
             case "Green Stone":
-                s.greengems += whole;
+                s.greengems = AddCount(s.greengems, whole);
                 break;
             case "Orange Stone":
-                s.orangegems += whole;
+                s.orangegems = AddCount(s.orangegems, whole);
                 break;
             case "Ascend Points":
                 OnAscendaPointsAdd(whole);
                 break;
             case "Ascend Shoes":
-                s.ascendshoes += whole;
+                s.ascendshoes = AddCount(s.ascendshoes, whole);
                 break;
             case "Bat Points":
-                s.collectedbatpoints += whole;
+                s.collectedbatpoints = AddCount(s.collectedbatpoints, whole);
                 break;
             case "Auto Tap Time":
                 odulAmount.text = string.Format(

@@ -175,6 +175,18 @@ public class UIScriptTests
         Assert.False(double.IsNaN(run.stats.coin));
     }
 
+    [Theory]
+    [InlineData("Gems", 3e9)]
+    [InlineData("Gems", double.PositiveInfinity)]
+    [InlineData("Books", 1e300)]
+    public void Huge_rewards_fill_a_count_to_its_limit_instead_of_wrapping_it_negative(string title, double amount)
+    {
+        using var run = new GameRun();
+        UIScript.instance.OdulEkranAc(title, amount, 0);
+        UIScript.instance.OdulEkranAc(title, amount, 0);
+        Assert.Equal(int.MaxValue, title == "Gems" ? run.stats.gems : run.stats.attributecurrency);
+    }
+
     [Fact]
     public void The_loading_overlay_shows_and_hides()
     {
