@@ -140,7 +140,7 @@ public sealed partial class Auth
 
     private void OnUserChangedDuringPlay()
     {
-        if (!startsavetimer)
+        if (!startsavetimer || deletingAccount)
         {
             return;
         }

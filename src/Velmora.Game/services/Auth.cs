@@ -77,6 +77,9 @@ public sealed partial class Auth : Component, ISaveable
     private bool hideOverlayInMainScene;
     private bool servicesClosed;
 
+    /// <summary>Set while the account is being deleted and after: the run ends without asking the player to sign in again.</summary>
+    private bool deletingAccount;
+
     protected override void Awake()
     {
         instance = this;
@@ -578,8 +581,10 @@ public sealed partial class Auth : Component, ISaveable
         {
             return;
         }
+        deletingAccount = true;
         auth.DeleteCurrentUser(result =>
         {
+            deletingAccount = result.IsCompleted;
             if (result.IsCanceled)
             {
                 log.LogError("DeleteAsync was canceled.");

@@ -74,7 +74,7 @@ public sealed class StartUpPathTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_document_read_says_so_writes_nothing_and_its_retry_loads_the_game()
+    public void A_failed_document_read_says_so_offers_a_retry_and_writes_nothing()
     {
         var id = SignUp();
         var file = Path.Combine(run.Profile, "store", Collection, id + ".json");

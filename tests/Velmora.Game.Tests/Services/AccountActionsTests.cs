@@ -94,6 +94,8 @@ public sealed class AccountActionsTests : IDisposable
         run.Frames(3);
 
         Assert.True(run.Active("Canvas/SettingsScreen/AccountDeleted"));
+        Assert.False(run.Active("AuthCanvas/NoticeScreen"));
+        Assert.False(run.Active("AuthCanvas/SignInObjects"));
         Assert.False(run.engine.quitRequested);
         run.Frames(120);
         Assert.True(run.engine.quitRequested);

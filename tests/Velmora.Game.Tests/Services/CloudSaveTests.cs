@@ -228,6 +228,39 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     [Theory]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    public void The_no_connection_banner_shows_while_the_network_is_away(string offline, bool shown)
+    {
+        var settings = new ConfigurationBuilder().AddInMemoryCollection().Build();
+        settings["Services:Network:Offline"] = offline;
+        using var run = new ProfileRun(profile, newGame: true, settings: settings).UntilMain();
+        run.Frames(70);
+
+        Assert.Equal(shown, run.Active("AuthCanvas/ConnectionObject"));
+    }
+
+    [Fact]
+    public void The_retry_after_a_failed_read_loads_the_game()
+    {
+        using (NewGame())
+        {
+        }
+        var settings = new ConfigurationBuilder().AddInMemoryCollection().Build();
+        settings["Services:GetDocument:Fail"] = "true";
+        using var run = new ProfileRun(profile, newGame: false, settings: settings);
+        run.Frames(10);
+        Assert.True(run.Active("AuthCanvas/NoticeScreen/Box/RetryButton"));
+
+        settings["Services:GetDocument:Fail"] = "false";
+        run.auth.NoticeRetry();
+        run.UntilMain();
+
+        Assert.False(run.Active("AuthCanvas/NoticeScreen"));
+        Assert.True(run.auth.startsavetimer);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_document_of_a_newer_build_is_neither_loaded_nor_written(bool offline)
