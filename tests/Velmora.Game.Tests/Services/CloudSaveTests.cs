@@ -31,6 +31,24 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     [Fact]
+    public void Numbers_that_overflowed_are_saved_as_finite_ones_and_read_back()
+    {
+        using (var run = NewGame())
+        {
+            run.stats.coin = double.PositiveInfinity;
+            run.stats.growthstage = double.NaN;
+            run.stats.heroes[3].basedamage = double.NegativeInfinity;
+            run.auth.SendGameDataWithTimeNew();
+            run.Frames(2);
+            Assert.False(run.auth.notSaved);
+        }
+
+        using var again = new ProfileRun(profile, newGame: false).UntilMain();
+
+        Assert.Equal((double.MaxValue, 0d, -double.MaxValue), (again.stats.coin, again.stats.growthstage, again.stats.heroes[3].basedamage));
+    }
+
+    [Fact]
     public void Losing_focus_saves_in_the_main_scene_and_not_before()
     {
         var settings = new ConfigurationBuilder().AddInMemoryCollection().Build();
