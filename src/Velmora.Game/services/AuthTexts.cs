@@ -29,7 +29,7 @@ public sealed partial class Auth
         public const string TryAgain = "Try again";
         public const string Ok = "OK";
         public const string PlayAsGuest = "Play as Guest";
-        public const string SignInWithGameServices = "Sign in with Play Games";
+        public const string SignInWithGameServices = "Sign in with Game Account";
         public const string NoConnection = "No internet connection";
     }
 }

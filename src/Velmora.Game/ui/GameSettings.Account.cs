@@ -59,12 +59,12 @@ public sealed partial class GameSettings
 
     private void BuildAccountActions(SceneObject box)
     {
-        var link = ActionButton(box, "LinkButton", "Link with Play Games", 60f, 500f, 680f, 2, LinkToGoogle);
+        var link = ActionButton(box, "LinkButton", "Link Game Account", 60f, 500f, 680f, 2, LinkToGoogle);
         var linked = box.CreateChild("LinkedMark");
         linked.transform.position = new Vec2(60f, 500f);
         linked.transform.size = new Vec2(680f, 120f);
         linked.AddComponent<Image>().sprite = SpriteKeys.Row;
-        Label(linked, "Label", "Linked with Play Games", new Rect(0f, 0f, 680f, 120f), 44f, Color32.White);
+        Label(linked, "Label", "Game Account Linked", new Rect(0f, 0f, 680f, 120f), 44f, Color32.White);
         googleplayconnected = [link, linked];
         deletebutton = ActionButton(box, "DeleteButton", "Delete Account", 60f, 640f, 680f, 0, DeleteUser);
         ActionButton(box, "DiscordButton", "Community", 60f, 780f, 680f, 9, DiscordAc);

@@ -259,6 +259,25 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     [Fact]
+    public void Unreadable_accounts_stop_the_start_with_a_retry_and_are_left_as_they_are()
+    {
+        using (NewGame())
+        {
+        }
+        var accounts = Path.Combine(profile, "store", LocalAccounts.Collection, LocalAccounts.RegistryId + ".json");
+        File.WriteAllText(accounts, "{broken");
+        File.WriteAllText(accounts + ".bak", "");
+
+        using var run = new ProfileRun(profile, newGame: false);
+        run.Frames(5);
+
+        Assert.Equal(Auth.Texts.AccountsUnreadable, run.Text("AuthCanvas/NoticeScreen/Box/NoticeText"));
+        Assert.True(run.Active("AuthCanvas/NoticeScreen/Box/RetryButton"));
+        Assert.Equal("{broken", File.ReadAllText(accounts));
+        Assert.Equal(0, run.Scene);
+    }
+
+    [Fact]
     public void The_retry_after_a_failed_read_loads_the_game()
     {
         using (NewGame())
