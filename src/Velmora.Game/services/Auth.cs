@@ -96,7 +96,7 @@ public sealed partial class Auth : Component, ISaveable
     /// <summary>Start-up of scene 0, up to the remote configuration fetch (or the fresh record of a new game).</summary>
     private void StartUp()
     {
-        environment = Environment(context.Configuration["Cloud:Collection"]);
+        environment = CollectionFrom(context.Configuration["Cloud:Collection"]);
         if (string.IsNullOrEmpty(context.ProfileDirectory))
         {
             // A run without a profile folder (tests of single features) plays without an account or saves.
@@ -141,7 +141,7 @@ public sealed partial class Auth : Component, ISaveable
     }
 
     /// <summary>The collection name is a build setting with two allowed values; anything else falls back to production.</summary>
-    private string Environment(string? setting)
+    private string CollectionFrom(string? setting)
     {
         if (setting is null or productionenvironment)
         {
