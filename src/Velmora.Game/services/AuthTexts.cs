@@ -7,12 +7,12 @@ public sealed partial class Auth
     {
         public const string Loading = "Loading...";
         public const string LoggingIn = "Logging in...";
-        public const string LoggingInWithGameServices = "Logging in with Play Games...";
-        public const string NoGameServicesAccount = "No Play Games account found...";
+        public const string LoggingInWithGameServices = "Logging in with your game account...";
+        public const string NoGameServicesAccount = "No game account found...";
         public const string FetchingGameData = "Fetching game data...";
         public const string LoadingScene = "Loading scene...";
         public const string LoadingSceneCreated = "Loading Scene...";
-        public const string LinkedWithAnotherUser = "Play Games account is linked with anouther user! Change your account!";
+        public const string LinkedWithAnotherUser = "This game account is linked with another user! Change your account!";
         public const string Error = "Error";
 
         public const string Banned = "This account has been banned.";
