@@ -31,7 +31,7 @@ public static class RichText
     private static readonly Dictionary<string, Color32>.AlternateLookup<ReadOnlySpan<char>> NamedColorLookup =
         NamedColors.GetAlternateLookup<ReadOnlySpan<char>>();
 
-    private enum TagKind
+    public enum TagKind
     {
         ColorOpen,
         ColorClose,
@@ -106,7 +106,8 @@ public static class RichText
         }
     }
 
-    private static bool TryTag(ReadOnlySpan<char> tag, out TagKind kind, out Color32 color, out int sprite)
+    /// <summary>Reads one tag (the text between     private static bool TryTag(ReadOnlySpan<char> tag, out TagKind kind, out Color32 color, out int sprite)lt; and     private static bool TryTag(ReadOnlySpan<char> tag, out TagKind kind, out Color32 color, out int sprite)gt;); false for anything that is not a known, well-formed tag.</summary>
+    public static bool TryTag(ReadOnlySpan<char> tag, out TagKind kind, out Color32 color, out int sprite)
     {
         kind = default;
         color = Color32.White;

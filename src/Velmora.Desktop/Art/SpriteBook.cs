@@ -163,21 +163,31 @@ internal static class SpriteBook
 
     // ---- scenery and effect shapes ----
 
+    /// <summary>The whole screen behind everything: dusk sky, distant mountains, dark earth below the horizon.</summary>
     private static Canvas Background()
     {
         var c = new Canvas(135, 240);
-        c.Fill((_, _) => -1f, Vertical(new Color32(58, 74, 150), new Color32(230, 150, 120), 0, 150));
-        c.Fill(Circle(100, 48, 16), new Color32(255, 236, 190, 220), 6f);
-        c.Fill(Polygon((0, 150), (30, 96), (58, 140), (90, 84), (135, 140), (135, 240), (0, 240)), new Color32(70, 66, 120), 1.5f);
-        c.Fill(Polygon((0, 170), (40, 130), (80, 166), (110, 138), (135, 160), (135, 240), (0, 240)), new Color32(52, 52, 96), 1.5f);
+        c.Fill((_, _) => -1f, Vertical(new Color32(34, 40, 98), new Color32(236, 160, 128), 0, 84));
+        c.Fill((_, y) => 84f - y, Vertical(new Color32(52, 46, 80), new Color32(20, 22, 40), 84, 240), 1f);
+        c.Fill(Circle(104, 46, 11), new Color32(255, 240, 200, 235), 3f);
+        c.Fill(Circle(104, 46, 18), new Color32(255, 220, 170, 50), 12f);
+        c.Fill(Polygon((0, 86), (18, 60), (34, 74), (56, 50), (80, 72), (100, 56), (135, 80), (135, 96), (0, 96)), new Color32(92, 78, 140), 1.2f);
+        c.Fill(Polygon((0, 92), (26, 72), (50, 86), (76, 68), (108, 86), (135, 74), (135, 100), (0, 100)), new Color32(64, 58, 112), 1.2f);
         return c;
     }
 
+    /// <summary>The battle ground: clear above (the sky shows through), rolling hills, a lit meadow where the enemy stands.</summary>
     private static Canvas Ground()
     {
-        var c = new Canvas(135, 60);
-        c.Fill((_, _) => -1f, Vertical(new Color32(70, 128, 78), new Color32(30, 66, 48), 0, 60));
-        c.Fill(RoundBox(-10, 0, 155, 10, 5), new Color32(120, 190, 100));
+        var c = new Canvas(135, 140);
+        c.Fill(Polygon((0, 60), (24, 48), (52, 58), (80, 44), (108, 56), (135, 48), (135, 140), (0, 140)), new Color32(58, 92, 92), 1.2f);
+        c.Fill(Polygon((0, 72), (30, 60), (62, 70), (96, 58), (135, 68), (135, 140), (0, 140)), new Color32(64, 120, 84), 1.2f);
+        c.Fill((x, y) => 76f + (MathF.Sin(x / 9f) * 1.5f) - y, Vertical(new Color32(112, 182, 96), new Color32(34, 86, 56), 74, 140), 1.2f);
+        c.Fill(Ellipse(67, 96, 46, 10), new Color32(170, 220, 130, 110), 6f);
+        foreach (var (x, y) in new (float, float)[] { (10, 88), (30, 110), (118, 92), (104, 120), (52, 128), (88, 84) })
+        {
+            c.Fill(Polygon((x - 2, y), (x, y - 5), (x + 2, y)), new Color32(150, 214, 110, 200), 0.8f);
+        }
         return c;
     }
 

@@ -37,6 +37,9 @@ internal sealed class Renderer : IDisposable
         white = Rect(atlas.White);
     }
 
+    /// <summary>The uploaded atlas (for the benchmark's like-for-like loop).</summary>
+    public Texture2D Texture => texture;
+
     /// <summary>Quads and glyphs drawn in the last frame (for the benchmark's like-for-like loop).</summary>
     public int quadCount { get; private set; }
 
@@ -88,13 +91,13 @@ internal sealed class Renderer : IDisposable
         frame++;
         quadCount = 0;
         glyphCount = 0;
-        Raylib.ClearBackground(ToRaylib(S.LetterboxColor));
+        // The layout's own colour fills the window; the bars are painted over it at the end.
+        Raylib.ClearBackground(ToRaylib(S.ClearColor));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.PushMatrix();
         var shake = engine.camera.offset;
         Rlgl.Translatef(view.offsetX + (shake.x * view.scale), view.offsetY + (shake.y * view.scale), 0f);
         Rlgl.Scalef(view.scale, view.scale, 1f);
-        Fill(new Rectangle(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight), S.ClearColor);
         var roots = engine.Scenes.active.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -466,7 +469,7 @@ internal sealed class Renderer : IDisposable
         switch (effect.kind)
         {
             case SpriteKeys.EffectTap:
-                DrawKey(SpriteKeys.Glow, c.x, c.y, size * (0.6f + p), size * (0.6f + p), 0f, Premultiply(S.Lighter(S.Gold, 0.5f), alpha * 0.8f));
+                DrawKey(SpriteKeys.Glow, c.x, c.y, size * (0.5f + p), size * (0.5f + p), 0f, Premultiply(S.Gold, alpha * 0.35f));
                 DrawKey(SpriteBook.Ring, c.x, c.y, size * (0.3f + (1.1f * p)), size * (0.3f + (1.1f * p)), 0f, Premultiply(S.White, alpha));
                 break;
             case SpriteKeys.EffectCrit:
@@ -700,9 +703,10 @@ internal sealed class Renderer : IDisposable
             bold = isBold;
             layout.Layout(font, text, fontSize, boxWidth, boxHeight, alignment, wraps, isBold);
             hasSprites = false;
-            foreach (var g in layout.Glyphs)
+            var glyphs = layout.Glyphs;
+            for (var i = 0; i < glyphs.Count; i++)
             {
-                hasSprites |= g.IsSprite;
+                hasSprites |= glyphs[i].IsSprite;
             }
         }
 

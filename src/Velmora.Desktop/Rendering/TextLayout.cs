@@ -31,8 +31,10 @@ internal sealed class TextLayout
     /// <summary>Overflowing text shrinks to fit, but never below this share of its size.</summary>
     public const float MinShrink = 0.5f;
 
-    private readonly List<LaidGlyph> glyphs = [];
-    private readonly List<LaidLine> lines = [];
+    // Sized for the usual counter and label so that a changing number does not regrow the lists.
+    private readonly List<LaidGlyph> glyphs = new(48);
+    private readonly List<LaidLine> lines = new(4);
+    private readonly Stack<Color32> colors = new();
 
     public IReadOnlyList<LaidGlyph> Glyphs => glyphs;
 
@@ -43,9 +45,8 @@ internal sealed class TextLayout
 
     public void Layout(IGlyphMetrics metrics, string source, float size, float boxWidth, float boxHeight, TextAlign align, bool wrap, bool bold)
     {
-        var runs = RichText.Parse(source);
         fontSize = size;
-        Place(metrics, runs, size, boxWidth, wrap, bold);
+        Place(metrics, source, size, boxWidth, wrap, bold);
         var (width, height) = Extent();
         if (size > 0f && ((boxWidth > 0f && width > boxWidth + 0.5f) || (boxHeight > 0f && height > boxHeight + 0.5f)))
         {
@@ -56,7 +57,7 @@ internal sealed class TextLayout
             for (var k = MathF.Max(MinShrink, MathF.Min(1f, fit)); ; k = MathF.Max(MinShrink, k * 0.9f))
             {
                 fontSize = size * k;
-                Place(metrics, runs, fontSize, boxWidth, wrap, bold);
+                Place(metrics, source, fontSize, boxWidth, wrap, bold);
                 (width, height) = Extent();
                 var fits = (boxWidth <= 0f || width <= boxWidth + 0.5f) && (boxHeight <= 0f || height <= boxHeight + 0.5f);
                 if (fits || k <= MinShrink)
@@ -78,10 +79,13 @@ internal sealed class TextLayout
         return (width, lines.Count * fontSize * LineSpacing);
     }
 
-    private void Place(IGlyphMetrics metrics, List<TextRun> runs, float size, float boxWidth, bool wrap, bool bold)
+    /// <summary>Reads the tags in place (no substrings or run lists) and sets the glyphs on lines.</summary>
+    private void Place(IGlyphMetrics metrics, string source, float size, float boxWidth, bool wrap, bool bold)
     {
         glyphs.Clear();
         lines.Clear();
+        colors.Clear();
+        var boldDepth = 0;
         var lineStart = 0;
         var x = 0f;
         var y = 0f;
@@ -94,47 +98,68 @@ internal sealed class TextLayout
             lineStart = end;
             y += lineHeight;
         }
-        foreach (var run in runs)
+        for (var i = 0; i < source.Length; i++)
         {
-            var runBold = bold || run.bold;
-            if (run.IsSprite)
+            var c = source[i];
+            Color32? color = colors.TryPeek(out var top) ? top : null;
+            var runBold = bold || boldDepth > 0;
+            if (c == '<')
             {
-                glyphs.Add(new LaidGlyph('\0', run.sprite, x, y, size, run.color, runBold));
-                x += size;
+                var close = source.IndexOf('>', i + 1);
+                if (close > i && RichText.TryTag(source.AsSpan(i + 1, close - i - 1), out var kind, out var tagColor, out var sprite))
+                {
+                    switch (kind)
+                    {
+                        case RichText.TagKind.ColorOpen:
+                            colors.Push(tagColor);
+                            break;
+                        case RichText.TagKind.ColorClose:
+                            colors.TryPop(out _);
+                            break;
+                        case RichText.TagKind.BoldOpen:
+                            boldDepth++;
+                            break;
+                        case RichText.TagKind.BoldClose:
+                            boldDepth = Math.Max(0, boldDepth - 1);
+                            break;
+                        case RichText.TagKind.Sprite:
+                            glyphs.Add(new LaidGlyph('\0', sprite, x, y, size, color, runBold));
+                            x += size;
+                            break;
+                    }
+                    i = close;
+                    continue;
+                }
+            }
+            if (c == '\n')
+            {
+                EndLine(glyphs.Count, TrimmedWidth(glyphs.Count));
+                x = 0f;
+                breakAt = -1;
                 continue;
             }
-            foreach (var c in run.text)
+            if (c == '\r')
             {
-                if (c == '\n')
+                continue;
+            }
+            var advance = metrics.Advance(c, runBold) * size;
+            if (wrap && boxWidth > 0f && c != ' ' && x + advance > boxWidth && breakAt > lineStart)
+            {
+                // Move the word after the last space onto a new line.
+                var shift = breakAt < glyphs.Count ? glyphs[breakAt].x : x;
+                EndLine(breakAt, TrimmedWidth(breakAt));
+                for (var k = breakAt; k < glyphs.Count; k++)
                 {
-                    EndLine(glyphs.Count, TrimmedWidth(glyphs.Count));
-                    x = 0f;
-                    breakAt = -1;
-                    continue;
+                    glyphs[k] = glyphs[k] with { x = glyphs[k].x - shift, y = y };
                 }
-                if (c == '\r')
-                {
-                    continue;
-                }
-                var advance = metrics.Advance(c, runBold) * size;
-                if (wrap && boxWidth > 0f && c != ' ' && x + advance > boxWidth && breakAt > lineStart)
-                {
-                    // Move the word after the last space onto a new line.
-                    var shift = breakAt < glyphs.Count ? glyphs[breakAt].x : x;
-                    EndLine(breakAt, TrimmedWidth(breakAt));
-                    for (var i = breakAt; i < glyphs.Count; i++)
-                    {
-                        glyphs[i] = glyphs[i] with { x = glyphs[i].x - shift, y = y };
-                    }
-                    x -= shift;
-                    breakAt = -1;
-                }
-                glyphs.Add(new LaidGlyph(c, -1, x, y, size, run.color, runBold));
-                x += advance;
-                if (c == ' ')
-                {
-                    breakAt = glyphs.Count;
-                }
+                x -= shift;
+                breakAt = -1;
+            }
+            glyphs.Add(new LaidGlyph(c, -1, x, y, size, color, runBold));
+            x += advance;
+            if (c == ' ')
+            {
+                breakAt = glyphs.Count;
             }
         }
         EndLine(glyphs.Count, TrimmedWidth(glyphs.Count));

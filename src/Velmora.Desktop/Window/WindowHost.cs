@@ -70,19 +70,19 @@ public sealed class WindowHost : IConsoleHost, IDisposable
     }
 
     /// <summary>Opens the window for a started session.</summary>
-    internal static WindowHost Open(GameSession session, int fps, ILogger log)
+    internal static WindowHost Open(GameSession session, int fps, ILogger log, int width = GameWindow.StartWidth, int height = GameWindow.StartHeight)
     {
         var (atlas, font) = Renderer.Paint(FontDirectory);
         var engine = session.Engine;
         ScriptRunner? console = null;
         var overlay = new ConsoleOverlay(line => console?.Execute(line));
         var window = new GameWindow(engine, new Renderer(atlas, font), new WindowInput(engine, overlay));
-        window.Open(fps);
+        window.Open(fps, width, height);
         var sound = WindowSound.Open(SoundScript.SoundKeys, log);
         engine.sound = sound;
         var host = new WindowHost(engine, window, sound);
         console = new ScriptRunner(host, overlay.Writer, overlay.Writer, session.LoggerFactory.CreateLogger<ScriptRunner>());
-        log.LogInformation("window open at {Width}x{Height}, audio {Audio}", GameWindow.StartWidth, GameWindow.StartHeight, sound.HasDevice ? "on" : "off");
+        log.LogInformation("window open at {Width}x{Height}, audio {Audio}", width, height, sound.HasDevice ? "on" : "off");
         return host;
     }
 

@@ -143,7 +143,9 @@ public sealed class EnemyScript : Component
         HptextGuncelle();
         // The figure is reused: a new look is drawn for it instead of building a new object.
         enemy.SetActive(true);
-        enemy.skeleton!.skin = EnemyPrefabs[engine.random.Range(0, EnemyPrefabs.Count)];
+        // The look is drawn every time so the random sequence does not depend on the position.
+        var look = EnemyPrefabs[engine.random.Range(0, EnemyPrefabs.Count)];
+        enemy.skeleton!.skin = boss ? SpriteKeys.BossSkin : look;
         enemyAnimations.Idle();
         canAttackEnemy = true;
     }

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Desktop.Hosting;
+using Velmora.Desktop.Window;
+using Velmora.Engine;
+using Velmora.Game.Combat;
+using Velmora.Game.Scenes;
+using Velmora.Game.State;
+using Velmora.Game.UI;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// The window's frame time in mid game (stage 150, twelve heroes, tap level 500, the heroes page
+/// open) at 1080x1920 without vsync: median and 99th percentile over 600 frames, bytes allocated
+/// per frame, and the ratio of the median to a bare loop that draws as many quads and glyphs.
+/// Needs a display (run under xvfb-run where there is none).
+/// </summary>
+public sealed class WindowFrameBench : IBench
+{
+    private const int Frames = 600;
+    private const int Warmup = 1200;
+
+    public string Name => "window-frame";
+
+    public void Run(TextWriter output)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            output.WriteLine("window-frame: skipped (no DISPLAY; run under xvfb-run)");
+            return;
+        }
+        var profile = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
+        try
+        {
+            Measure(output, profile);
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    private static void Measure(TextWriter output, string profile)
+    {
+        var options = new HostOptions { NewGame = true, Profile = profile, Seed = 1 };
+        using var session = GameSession.Start(options, new FrameClock(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero)), TextWriter.Null);
+        using var host = WindowHost.Open(session, 0, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+        for (var i = 0; i < 600 && session.Engine.Scenes.active.buildIndex != GameScenes.Main; i++)
+        {
+            host.RunFrame();
+        }
+        MidGame();
+        for (var i = 0; i < Warmup; i++)
+        {
+            host.RunFrame();
+        }
+        var times = new double[Frames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var quads = host.Renderer.quadCount;
+        var glyphs = host.Renderer.glyphCount;
+        var median = Percentile(times, 0.5);
+        var bare = BareLoop(host.Renderer.Texture, quads + (2 * glyphs));
+        output.WriteLine($"window-frame-median: {median:F2} ms");
+        output.WriteLine($"window-frame-p99: {Percentile(times, 0.99):F2} ms");
+        output.WriteLine($"window-frame-alloc: {bytes / (double)Frames:F1} B/frame");
+        output.WriteLine($"window-frame-draws: {quads} quads, {glyphs} glyphs");
+        output.WriteLine($"window-frame-bare-median: {bare:F2} ms");
+        output.WriteLine($"window-frame-vs-bare: {median / bare:F2} x");
+    }
+
+    /// <summary>Stage 150, twelve heroes, tap level 500, the heroes page showing.</summary>
+    private static void MidGame()
+    {
+        var stats = PlayerManager.instance.stats;
+        stats.growthstage = 150 * 11;
+        stats.taplvl = 500;
+        stats.coin = 1e15;
+        foreach (var hero in stats.heroes.Values)
+        {
+            hero.level = 100;
+        }
+        EnemyScript.instance.SpawnEnemy(0);
+        HeroesScript.instance.HeroesAllUIGuncelle();
+        UIScript.instance.EkranAc(1);
+    }
+
+    /// <summary>The same number of textured quads from the same texture, with nothing else going on.</summary>
+    private static double BareLoop(Texture2D texture, int quads)
+    {
+        var times = new double[Frames];
+        var src = new Rectangle(0, 0, 64, 64);
+        for (var f = -Warmup; f < Frames; f++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.DarkBlue);
+            for (var i = 0; i < quads; i++)
+            {
+                var dest = new Rectangle((i * 37) % 1000, (i * 53) % 1800, 40, 40);
+                Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, Color.White);
+            }
+            Raylib.EndDrawing();
+            if (f >= 0)
+            {
+                times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+        return Percentile(times, 0.5);
+    }
+
+    private static double Percentile(double[] values, double p)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+    }
+}
