@@ -24,41 +24,49 @@ public sealed partial class DisplayFixture : IDisposable
             Reason = "no DISPLAY is set and Xvfb is not installed";
             return;
         }
-        for (var display = 90; display < 140 && xvfb is null; display++)
+        // Xvfb picks a free display itself and writes its number once it accepts clients.
+        var process = Process.Start(new ProcessStartInfo(server, "-displayfd 1 -screen 0 1280x2000x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{display}-lock") || File.Exists($"/tmp/.X11-unix/X{display}"))
-            {
-                continue;
-            }
-            var process = Process.Start(new ProcessStartInfo(server, $":{display} -screen 0 1280x2000x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{display}";
-            for (var i = 0; i < 100 && !File.Exists(socket) && !process.HasExited; i++)
-            {
-                Thread.Sleep(50);
-            }
-            if (process.HasExited || !File.Exists(socket))
-            {
-                process.Dispose();
-                continue;
-            }
-            xvfb = process;
-            SetDisplay($":{display}");
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out var display))
+        {
+            Stop(process);
+            Reason = "Xvfb did not start";
+            return;
         }
-        Available = xvfb is not null;
-        Reason = Available ? "" : "Xvfb did not start on any free display";
+        xvfb = process;
+        SetDisplay($":{display}");
+        Available = true;
     }
 
     public bool Available { get; }
 
     public string Reason { get; } = "";
+
+    /// <summary>Asks the server to end (so it removes its lock and socket), then makes sure it has.</summary>
+    private static void Stop(Process process)
+    {
+        try
+        {
+            _ = NativeKill(process.Id, 15);
+            if (!process.WaitForExit(3000))
+            {
+                process.Kill();
+                process.WaitForExit(2000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        process.Dispose();
+    }
 
     // The window library reads the process environment, which .NET's own copy does not reach on Unix.
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
@@ -72,6 +80,9 @@ public sealed partial class DisplayFixture : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", value);
         _ = value is null ? NativeUnsetEnv("DISPLAY") : NativeSetEnv("DISPLAY", value, 1);
     }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int NativeKill(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {
@@ -90,16 +101,7 @@ public sealed partial class DisplayFixture : IDisposable
     {
         if (xvfb is not null)
         {
-            try
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit(2000);
-            }
-            catch (InvalidOperationException)
-            {
-                // Already gone.
-            }
-            xvfb.Dispose();
+            Stop(xvfb);
             SetDisplay(null);
         }
     }

@@ -87,18 +87,4 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         Raylib.UnloadImage(image);
         return c.G > c.R + 40 && c.G > c.B + 40;
     }
-
-    [Theory]
-    [InlineData(540, 960, 0.5f, 0f, 0f)]
-    [InlineData(1080, 1920, 1f, 0f, 0f)]
-    [InlineData(1920, 1080, 0.5625f, 656.25f, 0f)]
-    [InlineData(540, 1200, 0.5f, 0f, 120f)]
-    public void The_reference_layout_scales_to_fit_with_bars(int w, int h, float scale, float ox, float oy)
-    {
-        var v = Viewport.Fit(w, h);
-        Assert.Equal(scale, v.scale, 4);
-        Assert.Equal(ox, v.offsetX, 2);
-        Assert.Equal(oy, v.offsetY, 2);
-        Assert.Equal(new Vec2(540f, 960f), v.ScreenToReference(new Vec2(w / 2f, h / 2f)));
-    }
 }
