@@ -30,6 +30,10 @@ public static class Program
         var errors = TextWriter.Synchronized(error);
         try
         {
+            if (options.Simulate is not null)
+            {
+                return Simulation.SimulationHost.Run(options, output, errors);
+            }
             return options.Headless
                 ? HeadlessHost.Run(options, input, output, errors)
                 : WindowHost.Run(options, input, output, errors);

@@ -8,6 +8,7 @@ public sealed record HostOptions
     public const string Usage = """
         usage: velmora [--profile DIR] [--seed N] [--time ISO] [--new-game] [--fps N] [--script FILE|-] [--Section:Key=value ...]
                velmora --headless [--profile DIR] [--seed N] [--time ISO] [--new-game] --script FILE|-
+               velmora --headless --simulate HOURS --out DIR [--seed N]
           --headless      run without a window at fixed 1/60 s frames
           --script FILE   run the console commands in FILE (- reads standard input)
           --profile DIR   where saves, settings and logs live
@@ -15,6 +16,8 @@ public sealed record HostOptions
           --time ISO      start time of the game clock, e.g. 2026-12-23T10:00:00Z
           --new-game      skip the sign-in screens and start on a fresh record
           --fps N         frame rate cap of the window
+          --simulate H    play a new game for H game hours with a simple buying policy (balance run)
+          --out DIR       where the balance run writes simulation.csv and simulation.png
           --Key=value     any setting, as in appsettings.json (sections joined with ':')
         """;
 
@@ -34,6 +37,12 @@ public sealed record HostOptions
     public string? Script { get; init; }
 
     public int? Fps { get; init; }
+
+    /// <summary>Game hours of a balance run; null when none is asked for.</summary>
+    public double? Simulate { get; init; }
+
+    /// <summary>The folder a balance run writes into.</summary>
+    public string? Out { get; init; }
 
     /// <summary>Arguments of the form <c>--Key=value</c>, handed to the command-line configuration source.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
@@ -66,11 +75,17 @@ public sealed record HostOptions
                 "--seed" => options with { Seed = Whole(name, Value(), int.MinValue) },
                 "--fps" => options with { Fps = Whole(name, Value(), 1) },
                 "--time" => options with { StartTime = Time(Value()) },
+                "--simulate" => options with { Simulate = Hours(Value()) },
+                "--out" => options with { Out = Value() },
                 _ when arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 => Setting(options, settings, arg),
                 _ => throw new ArgumentException($"unknown option {arg}"),
             };
         }
-        if (options.Headless && options.Script is null && !options.Help)
+        if (options.Simulate is not null && (!options.Headless || options.Out is null))
+        {
+            throw new ArgumentException("--simulate needs --headless and --out DIR");
+        }
+        if (options.Headless && options.Script is null && options.Simulate is null && !options.Help)
         {
             throw new ArgumentException("--headless needs --script FILE (or - for standard input)");
         }
@@ -87,6 +102,11 @@ public sealed record HostOptions
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min
             ? n
             : throw new ArgumentException($"{name} needs a whole number{(min > 0 ? $" of {min} or more" : "")}, not \"{text}\"");
+
+    private static double Hours(string text) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var h) && h > 0 && double.IsFinite(h)
+            ? h
+            : throw new ArgumentException($"--simulate needs a number of hours above 0, not \"{text}\"");
 
     private static DateTimeOffset Time(string text) =>
         text.Length >= 10 && text[4] == '-' && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// The balance run of 24 game hours in its own <c>velmora</c> process: game hours per wall second
+/// and the process's peak memory (its largest resident set, read when it has ended).
+/// </summary>
+public sealed class SimulationBench : IBench
+{
+    private const double Hours = 24;
+
+    public string Name => "simulation";
+
+    public void Run(TextWriter output)
+    {
+        var dir = Directory.CreateTempSubdirectory("velmora-bench-sim-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "velmora.dll"), "--headless", "--simulate", Hours.ToString(CultureInfo.InvariantCulture), "--out", dir, "--seed", "1" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+            var watch = Stopwatch.StartNew();
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("velmora did not start");
+            var summary = "";
+            process.OutputDataReceived += (_, e) => summary += e.Data;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            // The peak resident set only grows, so the last reading before the end is the run's peak.
+            long peak = 0;
+            while (!process.WaitForExit(100))
+            {
+                try
+                {
+                    process.Refresh();
+                    peak = Math.Max(peak, process.PeakWorkingSet64);
+                }
+                catch (InvalidOperationException)
+                {
+                    break;
+                }
+            }
+            process.WaitForExit();
+            watch.Stop();
+            if (process.ExitCode != 0)
+            {
+                throw new InvalidOperationException($"the simulation failed with status {process.ExitCode}: {summary}");
+            }
+            output.WriteLine($"simulation-game-hours-per-second: {Hours / watch.Elapsed.TotalSeconds:F3} h/s");
+            output.WriteLine($"simulation-peak-memory: {peak / (1024.0 * 1024.0):F1} MB");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
