@@ -15,7 +15,8 @@ namespace Velmora.Desktop.Simulation;
 /// The balance run: a new game played by <see cref="SimulationPlayer"/> for a number of game
 /// hours at the headless host's fixed frames, as fast as they run. Writes one CSV row per game
 /// minute and a plot of the stage over time, shows a progress bar on standard error, and fails
-/// (status 2) on an exception, a value that is not a finite number, or a game that stops accepting attacks.
+/// (status 2) on an exception, a value that is not a finite number, or a stalled game: no enemy to
+/// attack for a minute, or no kill for five minutes.
 /// </summary>
 public static class SimulationHost
 {
@@ -25,6 +26,9 @@ public static class SimulationHost
 
     /// <summary>Game seconds without an attackable enemy after which the game counts as stalled.</summary>
     public const double StallSeconds = 60;
+
+    /// <summary>Game seconds without any kill (the growth position never moves) after which the game counts as stalled.</summary>
+    public const double NoKillSeconds = 300;
 
     private const int BarWidth = 30;
 
@@ -74,6 +78,8 @@ public static class SimulationHost
         var end = hours * 3600;
         var nextRow = 0.0;
         var lastAttack = 0.0;
+        var lastKill = 0.0;
+        var position = double.NaN;
         var nextBar = TimeSpan.Zero;
         string? failure = null;
         try
@@ -92,6 +98,17 @@ public static class SimulationHost
                 else if (t - lastAttack > StallSeconds)
                 {
                     failure = $"no enemy could be attacked for {StallSeconds} s";
+                    break;
+                }
+                var now = PlayerManager.instance.stats.growthstage;
+                if (now != position)
+                {
+                    position = now;
+                    lastKill = t;
+                }
+                else if (t - lastKill > NoKillSeconds)
+                {
+                    failure = $"no enemy was killed for {NoKillSeconds} s";
                     break;
                 }
                 if (t >= nextRow)

@@ -93,6 +93,11 @@ public sealed class SimulationPlayer
 
     private static void ClosePopups()
     {
+        var enemy = EnemyScript.instance;
+        if (enemy.stage100notification.activeSelfFlag)
+        {
+            enemy.Stage100NotificationKapa();
+        }
         var ui = UIScript.instance;
         if (ui.odulekran.activeSelfFlag && ui.continuebutton.activeSelfFlag)
         {
@@ -196,16 +201,15 @@ public sealed class SimulationPlayer
         var fit = Math.Ceiling(((u * (stage + 1)) - soul.totalgrowthstagetap) / (u + 1)) - 1;
         soul.shoeslider.value = (float)Math.Clamp(fit, 0, stats.ascendshoes);
         var pays = soul.stagehesapla >= runStartStage + AscendMargin || engine.time - runBestTime >= StallSeconds;
-        if (!pays)
+        var start = soul.stagehesapla;
+        if (pays)
+        {
+            soul.DoAscend();
+        }
+        if (!SoulPoints.isAscending)
         {
             soul.SliderKapa();
             soul.AscendScreenKapa();
-            return;
-        }
-        var start = soul.stagehesapla;
-        soul.DoAscend();
-        if (!SoulPoints.isAscending)
-        {
             return;
         }
         ascends++;

@@ -14,7 +14,12 @@ public static class SimulationPlot
         plot.Title($"Stage over {totalHours:0.#} game hours");
         plot.XLabel("game hours");
         plot.YLabel("stage");
-        plot.Axes.SetLimitsX(0, totalHours);
+        var top = 1.0;
+        foreach (var stage in stages)
+        {
+            top = Math.Max(top, stage);
+        }
+        plot.Axes.SetLimits(0, totalHours, 0, top * 1.05);
         plot.SavePng(path, 1200, 700);
     }
 }

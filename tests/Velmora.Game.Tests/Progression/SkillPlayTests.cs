@@ -190,3 +190,22 @@ public class SkillPlayTests
         Assert.Equal("Remaining time: 0h 0m 0s", run.Text(farm + "RemainingTime"));
     }
 }
+
+/// <summary>Mana gained while away: the base regeneration times the minutes part of the time away (0 to 59).</summary>
+public class AwayManaTests
+{
+    [Theory]
+    [InlineData(30, 3)]
+    [InlineData(7 * 60, 10)]
+    [InlineData(75 * 60, 18)]
+    [InlineData(2 * 3600, 3)]
+    [InlineData((3600 * 26) + (59 * 60), 40)]
+    public void Away_mana_counts_the_minutes_part_of_the_time_away(double secondsAway, double mana)
+    {
+        using var run = new GameRun();
+        run.stats.rewardsTimer = Velmora.Game.Services.CurrentTime.instance.currentTime.AddSeconds(-secondsAway);
+        run.stats.tapBaseStats["mana"] = 3;
+        DailyRewardAdd.instance.CheckDailyReward();
+        Assert.Equal(mana, run.stats.tapBaseStats["mana"], 6);
+    }
+}
