@@ -13,8 +13,9 @@ namespace Velmora.Bench;
 
 /// <summary>
 /// The window's frame time in mid game (stage 150, twelve heroes, tap level 500, the heroes page
-/// open) at 1080x1920 without vsync: median and 99th percentile over 600 frames, bytes allocated
-/// per frame, and the ratio of the median to a bare loop that draws as many quads and glyphs.
+/// open) without vsync, in a 1080x1920 window and in a 540x960 one: median and 99th percentile
+/// over 600 frames, bytes allocated per frame, and the ratio of the median to a bare loop that
+/// draws as many quads and glyphs into the same window.
 /// Needs a display (run under xvfb-run where there is none).
 /// </summary>
 public sealed class WindowFrameBench : IBench
@@ -31,10 +32,17 @@ public sealed class WindowFrameBench : IBench
             output.WriteLine("window-frame: skipped (no DISPLAY; run under xvfb-run)");
             return;
         }
+        // The full reference size, then the window's start size (a quarter of the pixels).
+        Measure(output, "window-frame", Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+        Measure(output, "window-frame-540", GameWindow.StartWidth, GameWindow.StartHeight);
+    }
+
+    private static void Measure(TextWriter output, string name, int width, int height)
+    {
         var profile = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
         try
         {
-            Measure(output, profile);
+            Measure(output, name, width, height, profile);
         }
         finally
         {
@@ -42,11 +50,11 @@ public sealed class WindowFrameBench : IBench
         }
     }
 
-    private static void Measure(TextWriter output, string profile)
+    private static void Measure(TextWriter output, string name, int width, int height, string profile)
     {
         var options = new HostOptions { NewGame = true, Profile = profile, Seed = 1 };
         using var session = GameSession.Start(options, new FrameClock(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero)), TextWriter.Null);
-        using var host = WindowHost.Open(session, 0, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+        using var host = WindowHost.Open(session, 0, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance, width, height);
         for (var i = 0; i < 600 && session.Engine.Scenes.active.buildIndex != GameScenes.Main; i++)
         {
             host.RunFrame();
@@ -69,12 +77,12 @@ public sealed class WindowFrameBench : IBench
         var glyphs = host.Renderer.glyphCount;
         var median = Percentile(times, 0.5);
         var bare = BareLoop(host.Renderer.Texture, quads + (2 * glyphs));
-        output.WriteLine($"window-frame-median: {median:F2} ms");
-        output.WriteLine($"window-frame-p99: {Percentile(times, 0.99):F2} ms");
-        output.WriteLine($"window-frame-alloc: {bytes / (double)Frames:F1} B/frame");
-        output.WriteLine($"window-frame-draws: {quads} quads, {glyphs} glyphs");
-        output.WriteLine($"window-frame-bare-median: {bare:F2} ms");
-        output.WriteLine($"window-frame-vs-bare: {median / bare:F2} x");
+        output.WriteLine($"{name}-median: {median:F2} ms");
+        output.WriteLine($"{name}-p99: {Percentile(times, 0.99):F2} ms");
+        output.WriteLine($"{name}-alloc: {bytes / (double)Frames:F1} B/frame");
+        output.WriteLine($"{name}-draws: {quads + (2 * glyphs)} quads ({glyphs} glyphs with their shadows)");
+        output.WriteLine($"{name}-bare-median: {bare:F2} ms");
+        output.WriteLine($"{name}-vs-bare: {median / bare:F2} x");
     }
 
     /// <summary>Stage 150, twelve heroes, tap level 500, the heroes page showing.</summary>

@@ -20,9 +20,15 @@ internal sealed class WindowInput
 
     private static readonly KeyboardKey[] Digits = [KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four, KeyboardKey.Five];
 
+    /// <summary>Reference pixels a press may travel before it becomes a drag of the scroll view under it.</summary>
+    public const float DragThreshold = 24f;
+
     private readonly GameEngine engine;
     private bool down;
     private Vector2 last;
+    private Vec2 pressPoint;
+    private ScrollRect? dragging;
+    private bool dragged;
 
     public WindowInput(GameEngine engine, ConsoleOverlay? console)
     {
@@ -40,17 +46,23 @@ internal sealed class WindowInput
         {
             down = true;
             last = mouse;
+            pressPoint = point;
+            dragging = TreeQueries.ScrollViewAt(engine.Scenes.active, point);
+            dragged = false;
             engine.pointer.PointerDown(point);
         }
         else if (down && mouse != last)
         {
+            var previous = viewport.ScreenToReference(new Vec2(last.X, last.Y));
             last = mouse;
-            engine.pointer.PointerMove(point);
+            Drag(point, previous);
         }
         if (down && Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             down = false;
-            engine.pointer.PointerUp(point);
+            dragging = null;
+            // A drag ends without clicking what it started on.
+            engine.pointer.PointerUp(dragged ? Offscreen : point);
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f && TreeQueries.ScrollViewAt(engine.Scenes.active, point) is { } scroll)
@@ -58,6 +70,29 @@ internal sealed class WindowInput
             scroll.ScrollBy(-wheel * WheelStep);
         }
         Keys();
+    }
+
+    private static readonly Vec2 Offscreen = new(-1e6f, -1e6f);
+
+    /// <summary>Moving a press over a scroll view scrolls it once it has travelled far enough; otherwise the pointer moves (sliders drag).</summary>
+    private void Drag(Vec2 point, Vec2 previous)
+    {
+        if (dragging is { } scroll && engine.pointer.selected?.slider is null)
+        {
+            if (!dragged && MathF.Abs(point.y - pressPoint.y) > DragThreshold)
+            {
+                dragged = true;
+                // The press becomes a drag: release the button under it without a click.
+                engine.pointer.PointerUp(Offscreen);
+                previous = pressPoint;
+            }
+            if (dragged)
+            {
+                scroll.ScrollBy(previous.y - point.y);
+                return;
+            }
+        }
+        engine.pointer.PointerMove(point);
     }
 
     private void Keys()
