@@ -152,13 +152,14 @@ internal sealed class Renderer : IDisposable
         {
             return;
         }
-        var transformed = scale != Vec2.One || t.rotation != 0f;
+        var drift = effect is null ? Vec2.Zero : EffectDrift(effect);
+        var transformed = scale != Vec2.One || t.rotation != 0f || drift != Vec2.Zero;
         if (transformed)
         {
             var px = rect.x + (rect.width * t.pivot.x);
             var py = rect.y + (rect.height * t.pivot.y);
             Rlgl.PushMatrix();
-            Rlgl.Translatef(px, py, 0f);
+            Rlgl.Translatef(px + drift.x, py + drift.y, 0f);
             Rlgl.Rotatef(t.rotation, 0f, 0f, 1f);
             Rlgl.Scalef(scale.x, scale.y, 1f);
             Rlgl.Translatef(-px, -py, 0f);
@@ -459,6 +460,19 @@ internal sealed class Renderer : IDisposable
             SpriteKeys.EffectHit => 1f + (0.2f * k * k),
             _ => 1f,
         };
+    }
+
+    /// <summary>Hit numbers rise as they fade and fan out a little, so rapid hits do not stack on one spot.</summary>
+    private static Vec2 EffectDrift(TimedEffect effect)
+    {
+        if (effect.kind is not (SpriteKeys.EffectHit or SpriteKeys.EffectCrit or SpriteKeys.EffectSuperCrit))
+        {
+            return Vec2.Zero;
+        }
+        var p = effect.progress;
+        var lane = (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(effect) % 7) - 3;
+        var rise = 1f - ((1f - p) * (1f - p));
+        return new Vec2(lane * 28f * rise, -140f * rise);
     }
 
     private void DrawEffect(TimedEffect effect, Rect rect, float alpha)
