@@ -175,7 +175,8 @@ public sealed class EnemyScript : Component
             bosstimer -= dt;
             bosstimertext.gameObject.SetActive(true);
             // The whole seconds shown (rounded as the whole-number format rounds), so the text changes once a second.
-            bosstimertext.SetNumber(Math.Round((double)bosstimer, MidpointRounding.AwayFromZero), BossTimerFormat);
+            // The last frame overshoots below 0; it reads 0, not "-0", in the frame the boss runs out.
+            bosstimertext.SetNumber(Math.Max(0, Math.Round((double)bosstimer, MidpointRounding.AwayFromZero)), BossTimerFormat);
         }
         if (bosstimer <= 0)
         {

@@ -82,6 +82,21 @@ public class EnemyTests
     }
 
     [Fact]
+    public void The_boss_clock_reads_0_not_minus_0_when_a_long_frame_runs_it_out()
+    {
+        using var run = new GameRun(s => s.growthstage = 10);
+        var enemy = EnemyScript.instance;
+        // A long frame (a stall of the window) carries the clock from "1" straight past 0.
+        while (enemy.bosstimer > 0.6f)
+        {
+            run.Frames(1);
+        }
+        run.engine.Step(0.7f);
+        Assert.True(enemy.isNotCapableBoss);
+        Assert.Equal("Defeat the boss in 0", run.Text("Canvas/BattleArea/BossTimerText"));
+    }
+
+    [Fact]
     public void A_farmed_stage_loops_from_its_tenth_enemy_until_the_fight_boss_button()
     {
         using var run = new GameRun(s => (s.growthstage, s.taplvl) = (21, 1000));
