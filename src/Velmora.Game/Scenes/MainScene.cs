@@ -65,6 +65,7 @@ public static partial class MainScene
         var tap = managers.AddComponent<Tap>();
         var heroes = managers.AddComponent<HeroesScript>();
         var enemy = managers.AddComponent<EnemyScript>();
+        enemy.log = context.LoggerFactory.CreateLogger<EnemyScript>();
         var ui = managers.AddComponent<UIScript>();
 
         BuildBattleArea(canvas, enemy, heroes);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Velmora.Engine;
 using Velmora.Game.Loot;
 using Velmora.Game.Online;
@@ -39,6 +41,7 @@ public sealed class EnemyScript : Component
     public float spawntimer = 1f;
     public float bosstimer = BossSeconds;
     public bool isNotCapableBoss;
+    public ILogger log = NullLogger.Instance;
 
     // Scene references.
     public IReadOnlyList<string> EnemyPrefabs = SpriteKeys.EnemySkins;
@@ -187,6 +190,7 @@ public sealed class EnemyScript : Component
 
     public void GoBackStage()
     {
+        log.LogInformation("go back");
         stats.growthstage -= GetAltStage();
         isNotCapableBoss = true;
         bossaktifimage.SetActive(false);

@@ -81,6 +81,15 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void ABossThatRunsOutOfTimeIsLoggedAsTheStageGoingBack()
+    {
+        run.Run("set PlayerManager.instance.stats.growthstage 10\ncall EnemyScript.instance.SpawnEnemy(0)\nwait 29\n", "--new-game");
+        Assert.DoesNotContain("go back", run.LogFile, StringComparison.Ordinal);
+        run.Run("set PlayerManager.instance.stats.growthstage 10\ncall EnemyScript.instance.SpawnEnemy(0)\nwait 30.1\n", "--new-game");
+        Assert.Contains("EnemyScript: go back", run.LogFile, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheStartTimeAndSeedReachTheGame()
     {
         run.Run("frames 1", "--time", "2026-12-23T12:00:00+02:00", "--seed", "5");
