@@ -9,7 +9,7 @@ using Velmora.Game.UI;
 namespace Velmora.Desktop.Simulation;
 
 /// <summary>
-/// A simple player for balance runs. It taps the battle area every frame, and twice a second it
+/// A simple player for balance runs. It taps the battle area every frame the tap area takes a tap, and twice a second it
 /// closes finished popups, claims a complete mission, casts every ready skill, fights a failed
 /// boss again, buys the upgrade that adds the most damage per second per coin while the coins
 /// allow, opens skills once they are cheap, and ascends when that pays.
@@ -30,6 +30,10 @@ public sealed class SimulationPlayer
 
     private const int MaxBuysPerDecision = 400;
 
+    // Pages of the bottom panel: the tap row with the skill rows, and the hero rows.
+    private const int TapPage = 0;
+    private const int HeroesPage = 1;
+
     // Ascend skills to raise first, in order: hero damage, coins and enemy hit points push a run further; tap damage
     // also moves the next ascend stage on. The rest follow by level.
     private static readonly int[] AscendPreference = [5, 13, 17, 18, 0, 1, 2, 3, 4, 10, 11, 12];
@@ -49,8 +53,9 @@ public sealed class SimulationPlayer
     /// <summary>One frame of play, before the engine steps it.</summary>
     public void Frame()
     {
+        // Only taps the tap area would take: its window has room and the enemy can be hit.
         var battle = engine.Scenes.active.Find(ScenePaths.BattleArea);
-        if (battle is not null)
+        if (battle is not null && TapDelayDelete.instance.clickCount > 0 && EnemyScript.instance.canAttackEnemy)
         {
             var at = battle.transform.worldRect.Center;
             engine.pointer.PointerDown(at);
@@ -142,12 +147,27 @@ public sealed class SimulationPlayer
             }
             if (best < 0)
             {
+                ShowPage(TapPage);
                 tap.TapDamageUpgrade();
             }
             else
             {
+                ShowPage(HeroesPage);
                 heroes.HeroUpgrade(best);
             }
+        }
+    }
+
+    /// <summary>
+    /// Shows the page whose row is bought, as a player does: a row's level-up effect runs only
+    /// while its page is shown, so buying on a hidden page would pile the effects up.
+    /// </summary>
+    private static void ShowPage(int page)
+    {
+        var ui = UIScript.instance;
+        if (!ui.ekranlar[page].activeSelfFlag)
+        {
+            ui.EkranAc(page);
         }
     }
 
@@ -181,6 +201,7 @@ public sealed class SimulationPlayer
             var skill = stats.activeSkills[i];
             if (skill.upgradelevel == 0 && ActiveSkills.SkillPriceHesapla(1, false, i).price <= stats.coin * SkillShare)
             {
+                ShowPage(TapPage);
                 tap.howmanytobuy = 1;
                 ActiveSkills.instance.SkillAc(i);
             }
