@@ -123,10 +123,15 @@ public sealed partial class Auth
 
     /// <summary>
     /// No account is signed in during play: the record stays in memory, the player is told that
-    /// saving is off and gets the sign-in buttons; the next sign-in saves it.
+    /// saving is off and gets the sign-in buttons; the next sign-in saves it. After the account
+    /// was deleted there is nothing to save to: the run is closing, so nothing is asked.
     /// </summary>
     private void KeepWithoutUser()
     {
+        if (deletingAccount)
+        {
+            return;
+        }
         SetNotSaved(true);
         if (keptWithoutUser)
         {

@@ -93,9 +93,14 @@ public sealed class AccountActionsTests : IDisposable
         GameSettings.instance.DeleteYes();
         run.Frames(3);
 
+        // The window losing focus while the game waits to close has no account to save to and asks for none.
+        run.engine.SetFocus(false);
+        run.Frames(1);
+
         Assert.True(run.Active("Canvas/SettingsScreen/AccountDeleted"));
         Assert.False(run.Active("AuthCanvas/NoticeScreen"));
         Assert.False(run.Active("AuthCanvas/SignInObjects"));
+        Assert.False(run.Active("AuthCanvas/NotSavedMark"));
         Assert.False(run.engine.quitRequested);
         run.Frames(120);
         Assert.True(run.engine.quitRequested);
