@@ -577,7 +577,8 @@ public sealed partial class Auth : Component, ISaveable
     /// <summary>Deletes the signed-in account (after the player confirmed); the run then ends. The player document stays in the store.</summary>
     public void DeleteUser()
     {
-        if (auth?.CurrentUser is null)
+        // A second confirmation while the deletion is under way would fail and report an error over its success.
+        if (auth?.CurrentUser is null || deletingAccount)
         {
             return;
         }

@@ -91,6 +91,8 @@ public sealed class AccountActionsTests : IDisposable
         Assert.False(run.Active("Canvas/SettingsScreen/AreYouSure"));
         GameSettings.instance.DeleteUser();
         GameSettings.instance.DeleteYes();
+        // A second press while the deletion is under way changes nothing.
+        GameSettings.instance.DeleteYes();
         run.Frames(3);
 
         // The window losing focus while the game waits to close has no account to save to and asks for none.
@@ -106,6 +108,35 @@ public sealed class AccountActionsTests : IDisposable
         Assert.True(run.engine.quitRequested);
         Assert.Null(run.auth.user);
         Assert.True(File.Exists(document));
+    }
+
+    [Theory]
+    [InlineData("Services:DeleteUser:Fail")]
+    [InlineData("Services:DeleteUser:Cancel")]
+    public void A_deletion_that_does_not_go_through_says_error_keeps_the_account_and_can_be_asked_again(string setting)
+    {
+        using var run = NewGame("hero");
+        GameSettings.instance.LinkToGoogle();
+        run.Frames(70);
+        var user = run.auth.user;
+        run.Settings[setting] = "true";
+        GameSettings.instance.SettingsAc();
+
+        GameSettings.instance.DeleteUser();
+        GameSettings.instance.DeleteYes();
+        run.Frames(130);
+
+        Assert.Equal(Auth.Texts.Error, run.Text("AuthCanvas/NoticeScreen/Box/NoticeText"));
+        Assert.True(run.Active("AuthCanvas/NoticeScreen"));
+        Assert.False(run.Active("Canvas/SettingsScreen/AccountDeleted"));
+        Assert.False(run.engine.quitRequested);
+        Assert.Equal(user, run.auth.user);
+
+        run.auth.NoticeClose();
+        run.Settings[setting] = "false";
+        GameSettings.instance.DeleteYes();
+        run.Frames(3);
+        Assert.True(run.Active("Canvas/SettingsScreen/AccountDeleted"));
     }
 
     [Fact]
