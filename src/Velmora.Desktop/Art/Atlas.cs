@@ -18,6 +18,8 @@ internal sealed class Atlas
     public const int Padding = 4;
 
     private readonly Dictionary<string, AtlasSprite> sprites = new(StringComparer.Ordinal);
+    private readonly List<(string key, Func<Canvas> paint, int slice, bool stretch)> queued = [];
+    private readonly List<(string key, string existing)> aliases = [];
     private int shelfX = Padding;
     private int shelfY = Padding;
     private int shelfHeight;
@@ -89,8 +91,28 @@ internal sealed class Atlas
         return cell;
     }
 
-    /// <summary>Another key for an existing sprite.</summary>
-    public void Alias(string key, string existing) => sprites[key] = sprites[existing];
+    /// <summary>Another key for a sprite, set once the queued sprites are painted.</summary>
+    public void Alias(string key, string existing) => aliases.Add((key, existing));
+
+    /// <summary>A sprite to paint in <see cref="PaintQueued"/>.</summary>
+    public void Queue(string key, Func<Canvas> paint, int slice = 0, bool stretch = false) => queued.Add((key, paint, slice, stretch));
+
+    /// <summary>Paints the queued sprites on all cores (each paints its own canvas), then packs them in queue order.</summary>
+    public void PaintQueued()
+    {
+        var canvases = new Canvas[queued.Count];
+        Parallel.For(0, queued.Count, i => canvases[i] = queued[i].paint());
+        for (var i = 0; i < queued.Count; i++)
+        {
+            Add(queued[i].key, canvases[i], queued[i].slice, queued[i].stretch);
+        }
+        queued.Clear();
+        foreach (var (key, existing) in aliases)
+        {
+            sprites[key] = sprites[existing];
+        }
+        aliases.Clear();
+    }
 
     /// <summary>Copies an 8-bit coverage image as premultiplied white (glyphs).</summary>
     public AtlasSprite AddCoverage(ReadOnlySpan<byte> coverage, int w, int h)

@@ -28,21 +28,42 @@ internal sealed class Canvas
 
     public int height { get; }
 
-    /// <summary>Fills the shape; <paramref name="feather"/> widens the soft edge (1 = one pixel of anti-aliasing).</summary>
+    /// <summary>Side of the blocks that are tested as a whole before their pixels.</summary>
+    private const int Block = 8;
+
+    /// <summary>
+    /// Fills the shape; <paramref name="feather"/> widens the soft edge (1 = one pixel of anti-aliasing).
+    /// The distance at a block's centre tells whether the whole block lies outside or inside the
+    /// edge, so only blocks on the edge are evaluated pixel by pixel.
+    /// </summary>
     public void Fill(Shape shape, Paint paint, float feather = 1f)
     {
-        for (var y = 0; y < height; y++)
+        var reach = (Block * 0.7072f) + feather;
+        for (var by = 0; by < height; by += Block)
         {
-            for (var x = 0; x < width; x++)
+            for (var bx = 0; bx < width; bx += Block)
             {
-                var px = x + 0.5f;
-                var py = y + 0.5f;
-                var coverage = Math.Clamp(0.5f - (shape(px, py) / feather), 0f, 1f);
-                if (coverage <= 0f)
+                var d = shape(bx + (Block / 2f), by + (Block / 2f));
+                if (d > reach)
                 {
                     continue;
                 }
-                Blend(x, y, paint(px, py), coverage);
+                var inside = d < -reach;
+                var ymax = Math.Min(height, by + Block);
+                var xmax = Math.Min(width, bx + Block);
+                for (var y = by; y < ymax; y++)
+                {
+                    for (var x = bx; x < xmax; x++)
+                    {
+                        var px = x + 0.5f;
+                        var py = y + 0.5f;
+                        var coverage = inside ? 1f : Math.Clamp(0.5f - (shape(px, py) / feather), 0f, 1f);
+                        if (coverage > 0f)
+                        {
+                            Blend(x, y, paint(px, py), coverage);
+                        }
+                    }
+                }
             }
         }
     }

@@ -58,16 +58,17 @@ internal static class CharacterBook
     {
         for (var i = 0; i < Heroes.Length; i++)
         {
-            atlas.Add(SpriteKeys.HeroSkins[i], Hero(i));
+            var hero = i;
+            atlas.Queue(SpriteKeys.HeroSkins[i], () => Hero(hero));
             atlas.Alias(SpriteKeys.HeroIcons[i], SpriteKeys.HeroSkins[i]);
         }
-        atlas.Add(SpriteKeys.EnemySkins[0], Slime(S.Green, S.GreenDeep));
-        atlas.Add(SpriteKeys.EnemySkins[1], Goblin());
-        atlas.Add(SpriteKeys.EnemySkins[2], Skull());
-        atlas.Add(SpriteKeys.EnemySkins[3], Bat());
-        atlas.Add(SpriteKeys.EnemySkins[4], Mushroom());
-        atlas.Add(SpriteKeys.EnemySkins[5], Golem());
-        atlas.Add(SpriteKeys.BossSkin, Boss());
+        atlas.Queue(SpriteKeys.EnemySkins[0], () => Slime(S.Green, S.GreenDeep));
+        atlas.Queue(SpriteKeys.EnemySkins[1], () => Goblin());
+        atlas.Queue(SpriteKeys.EnemySkins[2], () => Skull());
+        atlas.Queue(SpriteKeys.EnemySkins[3], () => Bat());
+        atlas.Queue(SpriteKeys.EnemySkins[4], () => Mushroom());
+        atlas.Queue(SpriteKeys.EnemySkins[5], () => Golem());
+        atlas.Queue(SpriteKeys.BossSkin, () => Boss());
     }
 
     private static Color32 Outline => S.Ink;

@@ -36,51 +36,52 @@ internal static class SpriteBook
         };
         for (var i = 0; i < buttons.Length; i++)
         {
-            atlas.Add(SpriteKeys.ButtonSprites[i], Button(buttons[i].top, buttons[i].bottom), S.SliceBorder);
+            var (top, bottom) = buttons[i];
+            atlas.Queue(SpriteKeys.ButtonSprites[i], () => Button(top, bottom), S.SliceBorder);
         }
-        atlas.Add(SpriteKeys.ButtonSprites[10], Tab(S.NightLight, S.Night, S.SlateDeep), S.SliceBorder);
-        atlas.Add(SpriteKeys.ButtonSprites[11], Tab(S.Teal, S.TealDeep, S.Gold), S.SliceBorder);
+        atlas.Queue(SpriteKeys.ButtonSprites[10], () => Tab(S.NightLight, S.Night, S.SlateDeep), S.SliceBorder);
+        atlas.Queue(SpriteKeys.ButtonSprites[11], () => Tab(S.Teal, S.TealDeep, S.Gold), S.SliceBorder);
 
-        atlas.Add(SpriteKeys.Panel, Panel(S.Parchment, S.ParchmentShade, S.GoldDeep), S.SliceBorder);
-        atlas.Add(SpriteKeys.PanelDark, Panel(S.NightLight, S.Night, S.Ink), S.SliceBorder);
-        atlas.Add(SpriteKeys.Popup, Panel(S.Lighter(S.NightLight, 0.1f), S.Night, S.Gold), S.SliceBorder);
-        atlas.Add(SpriteKeys.Row, Row(), S.SliceBorder);
-        atlas.Add(SpriteKeys.Bar, Bar(S.Ink, S.Night, true), S.SliceBorder);
-        atlas.Add(SpriteKeys.BarFill, Bar(S.Lighter(S.Red, 0.2f), S.RedDeep, false), S.SliceBorder);
-        atlas.Add(SpriteKeys.BossBarFill, Bar(S.Violet, S.VioletDeep, false), S.SliceBorder);
-        atlas.Add(SpriteKeys.ArmorBarFill, Bar(S.Silver, S.SlateDeep, false), S.SliceBorder);
-        atlas.Add(SpriteKeys.Shade, Flat(new Color32(8, 10, 24, 200), S.PanelRadius), S.SliceBorder);
-        atlas.Add(Fallback, Panel(S.NightLight, S.Night, S.SlateDeep), S.SliceBorder);
+        atlas.Queue(SpriteKeys.Panel, () => Panel(S.Parchment, S.ParchmentShade, S.GoldDeep), S.SliceBorder);
+        atlas.Queue(SpriteKeys.PanelDark, () => Panel(S.NightLight, S.Night, S.Ink), S.SliceBorder);
+        atlas.Queue(SpriteKeys.Popup, () => Panel(S.Lighter(S.NightLight, 0.1f), S.Night, S.Gold), S.SliceBorder);
+        atlas.Queue(SpriteKeys.Row, () => Row(), S.SliceBorder);
+        atlas.Queue(SpriteKeys.Bar, () => Bar(S.Ink, S.Night, true), S.SliceBorder);
+        atlas.Queue(SpriteKeys.BarFill, () => Bar(S.Lighter(S.Red, 0.2f), S.RedDeep, false), S.SliceBorder);
+        atlas.Queue(SpriteKeys.BossBarFill, () => Bar(S.Violet, S.VioletDeep, false), S.SliceBorder);
+        atlas.Queue(SpriteKeys.ArmorBarFill, () => Bar(S.Silver, S.SlateDeep, false), S.SliceBorder);
+        atlas.Queue(SpriteKeys.Shade, () => Flat(new Color32(8, 10, 24, 200), S.PanelRadius), S.SliceBorder);
+        atlas.Queue(Fallback, () => Panel(S.NightLight, S.Night, S.SlateDeep), S.SliceBorder);
 
-        atlas.Add(SpriteKeys.Background, Background(), stretch: true);
-        atlas.Add(SpriteKeys.Ground, Ground(), stretch: true);
-        atlas.Add(SpriteKeys.Circle, Disc(S.White), stretch: true);
-        atlas.Add(SpriteKeys.Glow, Glow(), stretch: true);
-        atlas.Add(Ring, RingSprite());
-        atlas.Add(Spark, SparkSprite());
-        atlas.Add(Inline, Icon(c => c.Fill(Circle(64, 64, 40), S.Lighter(S.Teal, 0.3f))));
+        atlas.Queue(SpriteKeys.Background, () => Background(), stretch: true);
+        atlas.Queue(SpriteKeys.Ground, () => Ground(), stretch: true);
+        atlas.Queue(SpriteKeys.Circle, () => Disc(S.White), stretch: true);
+        atlas.Queue(SpriteKeys.Glow, () => Glow(), stretch: true);
+        atlas.Queue(Ring, () => RingSprite());
+        atlas.Queue(Spark, () => SparkSprite());
+        atlas.Queue(Inline, () => Icon(c => c.Fill(Circle(64, 64, 40), S.Lighter(S.Teal, 0.3f))));
 
-        atlas.Add(SpriteKeys.Coin, Coin());
-        atlas.Add(SpriteKeys.Gem, GemIcon(S.Pink, new Color32(180, 40, 150)));
-        atlas.Add(SpriteKeys.Book, BookIcon());
-        atlas.Add(SpriteKeys.Ad, AdIcon());
-        atlas.Add(SpriteKeys.Lock, LockIcon());
-        atlas.Add(SpriteKeys.Sword, SwordIcon());
-        atlas.Add(SpriteKeys.TapIcon, TapIcon());
-        atlas.Add(SpriteKeys.BossMarker, BossMarker());
-        atlas.Add(SpriteKeys.Dps, DpsIcon());
-        atlas.Add(SpriteKeys.BronzeKey, KeyIcon(S.Bronze));
-        atlas.Add(SpriteKeys.SilverKey, KeyIcon(S.Silver));
-        atlas.Add(SpriteKeys.GoldKey, KeyIcon(S.Gold));
-        atlas.Add("ticket", TicketIcon());
-        atlas.Add("stone.green", StoneIcon(S.Green, S.GreenDeep));
-        atlas.Add("stone.orange", StoneIcon(S.Orange, S.GoldDeep));
-        atlas.Add("rune.green", RuneIcon(S.Green, S.GreenDeep));
-        atlas.Add("rune.orange", RuneIcon(S.Orange, S.GoldDeep));
-        atlas.Add("ascendpoint", AscendIcon());
-        atlas.Add("shoe", ShoeIcon());
-        atlas.Add("clock", ClockIcon());
-        atlas.Add("batpoint", BatIcon());
+        atlas.Queue(SpriteKeys.Coin, () => Coin());
+        atlas.Queue(SpriteKeys.Gem, () => GemIcon(S.Pink, new Color32(180, 40, 150)));
+        atlas.Queue(SpriteKeys.Book, () => BookIcon());
+        atlas.Queue(SpriteKeys.Ad, () => AdIcon());
+        atlas.Queue(SpriteKeys.Lock, () => LockIcon());
+        atlas.Queue(SpriteKeys.Sword, () => SwordIcon());
+        atlas.Queue(SpriteKeys.TapIcon, () => TapIcon());
+        atlas.Queue(SpriteKeys.BossMarker, () => BossMarker());
+        atlas.Queue(SpriteKeys.Dps, () => DpsIcon());
+        atlas.Queue(SpriteKeys.BronzeKey, () => KeyIcon(S.Bronze));
+        atlas.Queue(SpriteKeys.SilverKey, () => KeyIcon(S.Silver));
+        atlas.Queue(SpriteKeys.GoldKey, () => KeyIcon(S.Gold));
+        atlas.Queue("ticket", () => TicketIcon());
+        atlas.Queue("stone.green", () => StoneIcon(S.Green, S.GreenDeep));
+        atlas.Queue("stone.orange", () => StoneIcon(S.Orange, S.GoldDeep));
+        atlas.Queue("rune.green", () => RuneIcon(S.Green, S.GreenDeep));
+        atlas.Queue("rune.orange", () => RuneIcon(S.Orange, S.GoldDeep));
+        atlas.Queue("ascendpoint", () => AscendIcon());
+        atlas.Queue("shoe", () => ShoeIcon());
+        atlas.Queue("clock", () => ClockIcon());
+        atlas.Queue("batpoint", () => BatIcon());
     }
 
     // ---- nine-slice cells ----

@@ -51,6 +51,7 @@ internal sealed class Renderer : IDisposable
         var atlas = new Atlas(2048, 2048);
         SpriteBook.PaintAll(atlas);
         CharacterBook.PaintAll(atlas);
+        atlas.PaintQueued();
         var font = GlyphFont.Load(atlas, Path.Combine(fontDirectory, "DejaVuSans.ttf"), Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"));
         return (atlas, font);
     }

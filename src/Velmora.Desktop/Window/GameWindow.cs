@@ -91,10 +91,6 @@ internal sealed class GameWindow : IDisposable
         var viewport = CurrentViewport();
         engine.camera.viewport = viewport;
         engine.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
         input.Poll(viewport);
         engine.Step(dt);
         Raylib.BeginDrawing();

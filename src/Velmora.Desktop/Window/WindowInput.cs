@@ -95,39 +95,87 @@ internal sealed class WindowInput
         engine.pointer.PointerMove(point);
     }
 
+    /// <summary>
+    /// Keys come from the window's queue of presses, so a press and release within one frame
+    /// (a quick tap of the key) still counts; held keys repeat for text editing only.
+    /// </summary>
     private void Keys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Grave) && console is not null)
+        // Characters typed in the same frame as Enter belong to the line it submits.
+        Characters();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            Key((KeyboardKey)code);
+        }
+        if (console is { isOpen: true })
+        {
+            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            {
+                console.Backspace();
+            }
+        }
+        else if (engine.FocusedInput is { } field)
+        {
+            EditRepeats(field);
+        }
+    }
+
+    private void Key(KeyboardKey key)
+    {
+        if (key == KeyboardKey.F11)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            return;
+        }
+        if (key == KeyboardKey.Grave && console is not null)
         {
             console.Toggle();
-            DrainChars();
             return;
         }
         if (console is { isOpen: true })
         {
-            ConsoleKeys(console);
+            ConsoleKey(console, key);
+        }
+        else if (engine.FocusedInput is { } field)
+        {
+            FieldKey(field, key);
+        }
+        else
+        {
+            GameKey(key);
+        }
+    }
+
+    private void GameKey(KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Escape:
+                TreeQueries.CloseButton(engine.Scenes.active)?.Click();
+                break;
+            case KeyboardKey.Space:
+                TapBattleArea();
+                break;
+            default:
+                var tab = Array.IndexOf(Digits, key);
+                if (tab >= 0 && tab < TabPaths.Count)
+                {
+                    PressPath(TabPaths[tab]);
+                }
+                break;
+        }
+    }
+
+    /// <summary>A press and release at the battle area's centre, as the console's tap makes them (the tap counts on the press).</summary>
+    private void TapBattleArea()
+    {
+        if (down || engine.Scenes.active.Find(ScenePaths.BattleArea) is not { activeInHierarchy: true } area)
+        {
             return;
         }
-        if (engine.FocusedInput is { } field)
-        {
-            FieldKeys(field);
-            return;
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            TreeQueries.CloseButton(engine.Scenes.active)?.Click();
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
-        {
-            PressPath(ScenePaths.BattleArea);
-        }
-        for (var i = 0; i < Digits.Length && i < TabPaths.Count; i++)
-        {
-            if (Raylib.IsKeyPressed(Digits[i]))
-            {
-                PressPath(TabPaths[i]);
-            }
-        }
+        var center = area.transform.worldRect.Center;
+        engine.pointer.PointerDown(center);
+        engine.pointer.PointerUp(center);
     }
 
     /// <summary>The same path as the console's press: a click on an active, interactable button.</summary>
@@ -139,63 +187,75 @@ internal sealed class WindowInput
         }
     }
 
-    private static void ConsoleKeys(ConsoleOverlay overlay)
+    private static void ConsoleKey(ConsoleOverlay overlay, KeyboardKey key)
     {
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        switch (key)
         {
-            if (c <= char.MaxValue)
-            {
-                overlay.Type((char)c);
-            }
-        }
-        if (Repeats(KeyboardKey.Backspace))
-        {
-            overlay.Backspace();
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-        {
-            overlay.Submit();
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            overlay.Toggle();
+            case KeyboardKey.Backspace:
+                overlay.Backspace();
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                overlay.Submit();
+                break;
+            case KeyboardKey.Escape:
+                overlay.Toggle();
+                break;
         }
     }
 
-    private void FieldKeys(InputField field)
+    private void FieldKey(InputField field, KeyboardKey key)
     {
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        switch (key)
         {
-            if (c <= char.MaxValue && !char.IsControl((char)c))
-            {
-                field.Type((char)c);
-            }
+            case KeyboardKey.Backspace:
+                field.Backspace();
+                break;
+            case KeyboardKey.Left:
+                field.caret = Math.Max(0, field.caret - 1);
+                break;
+            case KeyboardKey.Right:
+                field.caret = Math.Min(field.text.Length, field.caret + 1);
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Escape:
+                field.EndEdit();
+                engine.FocusedInput = null;
+                break;
         }
-        if (Repeats(KeyboardKey.Backspace))
+    }
+
+    private static void EditRepeats(InputField field)
+    {
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             field.Backspace();
         }
-        if (Repeats(KeyboardKey.Left))
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left))
         {
             field.caret = Math.Max(0, field.caret - 1);
         }
-        if (Repeats(KeyboardKey.Right))
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right))
         {
             field.caret = Math.Min(field.text.Length, field.caret + 1);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            field.EndEdit();
-            engine.FocusedInput = null;
-        }
     }
 
-    private static bool Repeats(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
-
-    private static void DrainChars()
+    /// <summary>Typed characters go to the open console or the focused field; otherwise they are dropped.</summary>
+    private void Characters()
     {
-        while (Raylib.GetCharPressed() != 0)
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
+            if (c > char.MaxValue || char.IsControl((char)c))
+            {
+                continue;
+            }
+            if (console is { isOpen: true })
+            {
+                console.Type((char)c);
+            }
+            else
+            {
+                engine.FocusedInput?.Type((char)c);
+            }
         }
     }
 }
