@@ -81,14 +81,53 @@ public class SkillPlayTests
         Assert.Equal(3 * reward * 0.1, run.stats.coin, 9);
     }
 
+    private static double Effect(string what) => what switch
+    {
+        "hero" => HeroesScript.instance.HeroDamageGet(0),
+        "tap" => Tap.instance.TapDamageGet(),
+        "reward" => EnemyScript.instance.GetEnemyReward(),
+        "critDamage" => Tap.instance.GetCritDamage(),
+        "critChance" => Tap.instance.GetCritChance(),
+        _ => throw new ArgumentOutOfRangeException(nameof(what)),
+    };
+
+    [Theory]
+    // skill, merge level, value read, factor (or added when added is true)
+    [InlineData(1, 0, "hero", 2.0, false)]
+    [InlineData(1, 5, "hero", 2.5, false)]
+    [InlineData(2, 0, "tap", 2.0, false)]
+    [InlineData(4, 0, "reward", 2.0, false)]
+    [InlineData(4, 10, "reward", 3.0, false)]
+    [InlineData(5, 0, "critDamage", 2.0, false)]
+    [InlineData(5, 0, "critChance", 0.5, true)]
+    public void A_running_skill_multiplies_its_part_of_the_fight(int id, double mergelevel, string what, double expected, bool added)
+    {
+        // Heroes only where their damage is read: a kill would move the reward on to the next position.
+        using var run = new GameRun(s =>
+        {
+            s.heroes[0].level = what == "hero" ? 3 : 0;
+            s.activeSkills[id].mergelevel = mergelevel;
+        });
+        Open(run, id);
+        var before = Effect(what);
+        run.Press("Canvas/SkillButtons/Skill" + id);
+        var during = Effect(what);
+        Assert.Equal(added ? before + expected : before * expected, during, 6);
+        run.Wait(33);
+        Assert.Equal(before, Effect(what), 6);
+    }
+
     [Fact]
-    public void Holy_power_doubles_the_tap_while_it_runs()
+    public void Holding_a_skill_level_button_buys_again_every_twelve_hundredths()
     {
         using var run = new GameRun();
-        Open(run, SkillTable.HolyPower);
-        var before = Tap.instance.TapDamageGet();
-        run.Press("Canvas/SkillButtons/Skill2");
-        Assert.Equal(2 * before, Tap.instance.TapDamageGet());
+        run.stats.coin = 1e30;
+        var button = run.Find(Rows + "Skill1/Button").transform.worldRect.Center;
+        run.engine.pointer.PointerDown(button);
+        run.Wait(1);
+        run.engine.pointer.PointerUp(button);
+        // More than 0.12 s gathers in eight frames, so a second of holding buys seven or eight times.
+        Assert.InRange(run.stats.activeSkills[1].upgradelevel, 7, 8);
     }
 
     [Fact]
