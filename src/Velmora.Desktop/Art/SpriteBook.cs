@@ -32,7 +32,7 @@ internal static class SpriteBook
             (S.Sky, S.SkyDeep),              // 6
             (S.Orange, S.RedDeep),           // 7
             (S.NightLight, S.Ink),           // 8 side button locked
-            (S.Parchment, S.ParchmentShade), // 9
+            (S.Wood, S.WoodDeep),            // 9 secondary actions
         };
         for (var i = 0; i < buttons.Length; i++)
         {

@@ -13,6 +13,8 @@ internal static class StyleSheet
     public static readonly Color32 Night = new(28, 32, 62);
     public static readonly Color32 NightLight = new(48, 56, 102);
     public static readonly Color32 Parchment = new(246, 232, 200);
+    public static readonly Color32 Wood = new(184, 124, 74);
+    public static readonly Color32 WoodDeep = new(108, 64, 34);
     public static readonly Color32 ParchmentShade = new(214, 190, 146);
     public static readonly Color32 Gold = new(255, 200, 58);
     public static readonly Color32 GoldDeep = new(214, 132, 22);

@@ -410,9 +410,17 @@ internal sealed class Renderer : IDisposable
 
     // ---- characters ----
 
+    /// <summary>How many animation tracks a character's pose looks at.</summary>
+    private const int MaxTracks = 4;
+
     private void DrawSkeleton(SkeletonAnimation skeleton, Rect rect, float alpha)
     {
-        var entry = skeleton.GetCurrent(0);
+        // A higher track plays over the lower ones (a death on track 1 over the idle on track 0).
+        TrackEntry? entry = null;
+        for (var track = MaxTracks - 1; track >= 0 && entry is null; track--)
+        {
+            entry = skeleton.GetCurrent(track);
+        }
         var pose = entry is null
             ? Poses.Evaluate("", time, 0f, rect.height)
             : Poses.Evaluate(entry.animationName, entry.time, entry.clip.duration, rect.height);
@@ -484,8 +492,8 @@ internal sealed class Renderer : IDisposable
         switch (effect.kind)
         {
             case SpriteKeys.EffectTap:
-                DrawKey(SpriteKeys.Glow, c.x, c.y, size * (0.5f + p), size * (0.5f + p), 0f, Premultiply(S.Gold, alpha * 0.35f));
-                DrawKey(SpriteBook.Ring, c.x, c.y, size * (0.3f + (1.1f * p)), size * (0.3f + (1.1f * p)), 0f, Premultiply(S.White, alpha));
+                DrawKey(SpriteKeys.Glow, c.x, c.y, size * (0.4f + (0.6f * p)), size * (0.4f + (0.6f * p)), 0f, Premultiply(S.Gold, alpha * 0.3f));
+                DrawKey(SpriteBook.Ring, c.x, c.y, size * (0.2f + (0.9f * p)), size * (0.2f + (0.9f * p)), 0f, Premultiply(S.Lighter(S.Gold, 0.5f), alpha * 0.85f));
                 break;
             case SpriteKeys.EffectCrit:
             case SpriteKeys.EffectSuperCrit:

@@ -78,7 +78,7 @@ public sealed partial class GameSettings : Component
         gear.transform.size = new Vec2(100f, 100f);
         gear.AddComponent<Image>().sprite = SpriteKeys.ButtonSprites[9];
         gear.AddComponent<Button>().AddListener(SettingsAc);
-        Label(gear, "Icon", "⚙", new Rect(0f, 0f, 100f, 100f), 64f, new Color32(60, 50, 40));
+        Label(gear, "Icon", "⚙", new Rect(0f, 0f, 100f, 100f), 64f, new Color32(250, 236, 204));
 
         settingsekran = canvas.CreateChild(ScreenName);
         settingsekran.transform.size = new Vec2(Viewport.ReferenceWidth, Viewport.ReferenceHeight);

@@ -1,7 +1,11 @@
+using Microsoft.Extensions.Logging.Abstractions;
 using Raylib_cs;
+using Velmora.Desktop.Hosting;
 using Velmora.Desktop.Rendering;
 using Velmora.Desktop.Window;
 using Velmora.Engine;
+using Velmora.Game.Scenes;
+using Velmora.Game.State;
 
 namespace Velmora.Desktop.Tests.Window;
 
@@ -86,5 +90,28 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         var c = Raylib.GetImageColor(image, x, y);
         Raylib.UnloadImage(image);
         return c.G > c.R + 40 && c.G > c.B + 40;
+    }
+
+    [SkippableFact]
+    public void Without_an_audio_device_the_window_still_records_every_cue_and_the_music()
+    {
+        Skip.IfNot(display.Available, display.Reason);
+        var options = new HostOptions { NewGame = true, Profile = Path.Combine(dir, "sound"), Seed = 2 };
+        using var session = GameSession.Start(options, new FrameClock(new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero)), TextWriter.Null);
+        using var host = WindowHost.Open(session, 0, NullLogger.Instance);
+        for (var i = 0; i < 600 && session.Engine.Scenes.active.buildIndex != GameScenes.Main; i++)
+        {
+            host.RunFrame();
+        }
+        host.RunFrame();
+        Assert.Equal("theme", host.Sounds.music);
+        var area = session.Engine.Scenes.active.Find(ScenePaths.BattleArea)!.transform.worldRect.Center;
+        session.Engine.pointer.PointerDown(area);
+        session.Engine.pointer.PointerUp(area);
+        host.RunFrame();
+        Assert.Contains("damage", host.Sounds.Cues);
+        PlayerManager.instance.stats.isBackgoundSoundClosed = true;
+        Velmora.Game.UI.SoundScript.instance.CheckBackgroundMusic();
+        Assert.Null(host.Sounds.music);
     }
 }
