@@ -30,7 +30,11 @@ public sealed class ServiceScheduler
     /// <summary>Operations started and not yet delivered.</summary>
     public int InFlight => pending.Count;
 
-    /// <summary>Starts <paramref name="work"/> on a background task; <paramref name="done"/> runs on the main thread with its outcome.</summary>
+    /// <summary>
+    /// Starts <paramref name="work"/> on a background task once its latency has passed (a slow
+    /// request lands late, it does not land at once and answer late); <paramref name="done"/>
+    /// runs on the main thread with its outcome.
+    /// </summary>
     public void Run<T>(string operation, Func<T> work, Action<ServiceResult<T>> done)
     {
         var call = new Call<T>(this, done, engine.time + Latency(operation));
@@ -40,7 +44,11 @@ public sealed class ServiceScheduler
         }
         else
         {
-            call.task = Task.Run(work);
+            call.work = work;
+            if (engine.time >= call.due)
+            {
+                call.Begin();
+            }
         }
         pending.Add(call);
         engine.MainThread.Post(call.check);
@@ -110,9 +118,10 @@ public sealed class ServiceScheduler
     {
         private readonly ServiceScheduler owner;
         private readonly Action<ServiceResult<T>> done;
-        private readonly double due;
+        public readonly double due;
         public readonly Action check;
-        public Task<T>? task;
+        public Func<T>? work;
+        private Task<T>? task;
         public ServiceResult<T> injected;
         private bool delivered;
 
@@ -130,8 +139,13 @@ public sealed class ServiceScheduler
             {
                 return;
             }
-            var waiting = owner.engine.time < due || (task is { IsCompleted: false } && !owner.waitForWork);
-            if (waiting)
+            if (owner.engine.time < due)
+            {
+                owner.engine.MainThread.Post(check);
+                return;
+            }
+            Begin();
+            if (task is { IsCompleted: false } && !owner.waitForWork)
             {
                 owner.engine.MainThread.Post(check);
                 return;
@@ -139,8 +153,17 @@ public sealed class ServiceScheduler
             Deliver();
         }
 
+        public void Begin()
+        {
+            if (work is not null && task is null)
+            {
+                task = Task.Run(work);
+            }
+        }
+
         public override void Deliver()
         {
+            Begin();
             delivered = true;
             owner.pending.Remove(this);
             done(task is null ? injected : Outcome(task));
