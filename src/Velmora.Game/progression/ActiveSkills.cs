@@ -160,7 +160,7 @@ public sealed class ActiveSkills : Component
     {
         var skill = stats.activeSkills[skillid];
         var need = SkillFormulas.MergeNeed(skill.mergelevel);
-        mergescreen.SetActive(true);
+        ProgressionScene.Show(mergescreen);
         mergetitle.text = GetSkillName(skillid);
         mergemana.text = ManaFormat(GetManaCost(skillid));
         mergecooldown.text = SkillFormulas.CooldownText(GetCooldown(skillid));
@@ -199,7 +199,7 @@ public sealed class ActiveSkills : Component
 
     private IEnumerator<Wait?> LevelUpSequence(int skillid)
     {
-        levelupscreen.SetActive(true);
+        ProgressionScene.Show(levelupscreen);
         levelupcontinue.SetActive(false);
         SkillsUI(skillid);
         leveluptitle.text = GetSkillName(skillid);

@@ -92,7 +92,7 @@ public sealed class AscendSkillsUI : Component
     private IEnumerator<Wait?> GenerateSequence()
     {
         SoundScript.instance.AscendGenerateSound();
-        generatepopup.SetActive(true);
+        ProgressionScene.Show(generatepopup);
         generatebackground.SetActive(true);
         generateclosebutton.SetActive(false);
         yield return new WaitSeconds(0.5f);
@@ -132,7 +132,7 @@ public sealed class AscendSkillsUI : Component
 
     public void OpenScreen()
     {
-        ascendskillscreen.SetActive(true);
+        ProgressionScene.Show(ascendskillscreen);
         CheckUI(99);
     }
 

@@ -32,4 +32,11 @@ public static class ProgressionScene
         UiBuild.Captioned(battle, "AscendSkillsButton", 10, 460, 250, 80, UI.SpriteKeys.ButtonSprites[3], "Skills", 36)
             .AddListener(() => AscendSkillsUI.instance.OpenScreen());
     }
+
+    /// <summary>Opens a screen over everything else on the canvas (the settings gear included).</summary>
+    internal static void Show(SceneObject screen)
+    {
+        screen.SetActive(true);
+        screen.SetAsLastSibling();
+    }
 }

@@ -141,7 +141,7 @@ public sealed class SoulPoints : Component
         {
             return;
         }
-        ascendscreen.SetActive(true);
+        ProgressionScene.Show(ascendscreen);
         RefreshScreen();
     }
 
@@ -149,7 +149,7 @@ public sealed class SoulPoints : Component
 
     public void InfoAc()
     {
-        infoscreen.SetActive(true);
+        ProgressionScene.Show(infoscreen);
         InfoScreensSec(0);
     }
 
@@ -191,7 +191,7 @@ public sealed class SoulPoints : Component
     {
         shoestobeused = 0;
         StartingStageHesapla();
-        finalscreen.SetActive(true);
+        ProgressionScene.Show(finalscreen);
         shoeslider.minValue = 0;
         shoeslider.maxValue = stats.ascendshoes;
         shoeslider.value = 0;
@@ -236,7 +236,7 @@ public sealed class SoulPoints : Component
         EnemyScript.instance.canAttackEnemy = false;
         DoAscendOzellikler();
         SoundScript.instance.AscendSound();
-        ascendanimation.SetActive(true);
+        ProgressionScene.Show(ascendanimation);
         yield return new WaitSeconds(AscendSeconds);
         EnemyScript.instance.StopAllSequences();
         EnemyScript.instance.SpawnEnemy(0);
