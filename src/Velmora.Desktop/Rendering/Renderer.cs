@@ -22,6 +22,12 @@ internal sealed class Renderer : IDisposable
     private readonly GlyphFont font;
     private readonly Dictionary<Text, TextCache> texts = [];
     private readonly List<Text> stale = [];
+    private readonly Dictionary<Animator, (int count, float start)> pulses = [];
+    private readonly List<Animator> stalePulses = [];
+
+    private const float PressedScale = 0.95f;
+    private const float PulseSeconds = 0.25f;
+    private const float PulseAmount = 0.12f;
     private readonly Rectangle white;
     private Texture2D texture;
     private Viewport viewport;
@@ -143,10 +149,14 @@ internal sealed class Renderer : IDisposable
         var rect = t.worldRect;
         var effect = o.GetComponent<TimedEffect>();
         var scale = t.scale;
+        var pop = Pulse(o);
         if (effect is not null)
         {
             alpha *= EffectAlpha(effect);
-            var pop = EffectPop(effect);
+            pop *= EffectPop(effect);
+        }
+        if (pop != 1f)
+        {
             scale = new Vec2(scale.x * pop, scale.y * pop);
         }
         if (alpha <= 0.003f)
@@ -212,6 +222,28 @@ internal sealed class Renderer : IDisposable
         {
             Rlgl.PopMatrix();
         }
+    }
+
+    /// <summary>
+    /// A press sinks a button a little; an animator's trigger ("upgrade", "button" ...) makes its
+    /// object bounce once. Both only read the tree.
+    /// </summary>
+    private float Pulse(SceneObject o)
+    {
+        var k = o.button is { pressed: true, interactable: true } ? PressedScale : 1f;
+        if (o.GetComponent<Animator>() is not { } animator)
+        {
+            return k;
+        }
+        if (!pulses.TryGetValue(animator, out var pulse) || pulse.count != animator.triggerCount)
+        {
+            // A trigger seen for the first time (or an animator seen for the first time) starts the bounce now.
+            var fresh = pulses.ContainsKey(animator);
+            pulse = (animator.triggerCount, fresh ? time : float.NegativeInfinity);
+            pulses[animator] = pulse;
+        }
+        var age = time - pulse.start;
+        return age < PulseSeconds ? k * (1f + (PulseAmount * MathF.Sin(MathF.PI * age / PulseSeconds))) : k;
     }
 
     private void PushClip(Rect rect)
@@ -605,14 +637,14 @@ internal sealed class Renderer : IDisposable
         }
         var cache = Get(text);
         cache.Refresh(font, text.text, text.version, text.fontSize, rect.width, rect.height, text.alignment, text.wrap, text.bold);
-        DrawLaid(cache, rect, alpha, color);
+        DrawLaid(cache, rect, alpha, color, text.outline);
         if (text.inlineSprites.Count > 0 || cache.hasSprites)
         {
             DrawInlineSprites(cache, text, rect, alpha);
         }
     }
 
-    private void DrawLaid(TextCache cache, Rect rect, float alpha, EngineColor defaultColor)
+    private void DrawLaid(TextCache cache, Rect rect, float alpha, EngineColor defaultColor, EngineColor outline = default)
     {
         var glyphs = cache.layout.Glyphs;
         var k = cache.layout.fontSize / GlyphFont.BaseSize;
@@ -634,9 +666,26 @@ internal sealed class Renderer : IDisposable
                 Color tint;
                 if (pass == 0)
                 {
-                    dest.X += shadow;
-                    dest.Y += shadow;
-                    tint = Premultiply(S.TextShadow, alpha * ((g.color ?? defaultColor).a / 255f));
+                    var under = alpha * ((g.color ?? defaultColor).a / 255f);
+                    if (outline.a > 0)
+                    {
+                        // Four copies around the glyph make the outline; the shadow gives way to it.
+                        var o = cache.layout.fontSize * S.TextOutlineWidth;
+                        var ring = Premultiply(outline, under);
+                        var src = Rect(glyph.cell);
+                        Raylib.DrawTexturePro(texture, src, dest with { X = dest.X - o, Y = dest.Y - o }, Vector2.Zero, 0f, ring);
+                        Raylib.DrawTexturePro(texture, src, dest with { X = dest.X + o, Y = dest.Y - o }, Vector2.Zero, 0f, ring);
+                        Raylib.DrawTexturePro(texture, src, dest with { X = dest.X - o, Y = dest.Y + o }, Vector2.Zero, 0f, ring);
+                        dest.X += o;
+                        dest.Y += o;
+                        tint = ring;
+                    }
+                    else
+                    {
+                        dest.X += shadow;
+                        dest.Y += shadow;
+                        tint = Premultiply(S.TextShadow, under);
+                    }
                 }
                 else
                 {
@@ -679,6 +728,18 @@ internal sealed class Renderer : IDisposable
             texts.Remove(text);
         }
         stale.Clear();
+        foreach (var (animator, _) in pulses)
+        {
+            if (animator.gameObject.destroyed)
+            {
+                stalePulses.Add(animator);
+            }
+        }
+        foreach (var animator in stalePulses)
+        {
+            pulses.Remove(animator);
+        }
+        stalePulses.Clear();
     }
 
     // ---- conversions ----
