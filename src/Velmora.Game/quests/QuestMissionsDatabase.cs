@@ -25,6 +25,7 @@ public sealed class QuestMissionsDatabase : Component
     public Text gorevsayitext = null!;
     public Text gorevtitletext = null!;
     public Text gorevodultext = null!;
+    public Image gorevslider = null!;
     public Button claimbutton = null!;
 
     private static Stats stats => PlayerManager.instance.stats;
@@ -58,6 +59,14 @@ public sealed class QuestMissionsDatabase : Component
             panel.gorevanimator.SetTrigger("arttir");
         }
         panel.gorevtitletext.text = GetQuestDescription();
+        panel.RefreshSlider();
+    }
+
+    // The progress bar: the share of the target reached, full once complete.
+    private void RefreshSlider()
+    {
+        var target = getMission().maxcount;
+        gorevslider.fillAmount = target > 0 ? (float)Math.Clamp(stats.tutorialgorevcurrentcount / target, 0, 1) : 0f;
     }
 
     /// <summary>Claims the current mission for its gems and moves to the next one; refused while incomplete.</summary>
@@ -76,7 +85,7 @@ public sealed class QuestMissionsDatabase : Component
         GorevInstantiate();
     }
 
-    /// <summary>Refreshes the mission panel: number, title, reward and the completed flag.</summary>
+    /// <summary>Refreshes the mission panel: number, title, reward, progress bar and the completed flag.</summary>
     public void GorevInstantiate()
     {
         var s = stats;
@@ -86,6 +95,7 @@ public sealed class QuestMissionsDatabase : Component
         var (text, color) = GetQuestOdul();
         gorevodultext.text = text;
         gorevodultext.color = color;
+        RefreshSlider();
     }
 
     /// <summary>The panel title of the current mission with its progress.</summary>
@@ -102,7 +112,7 @@ public sealed class QuestMissionsDatabase : Component
         return gems > 0 ? (gems.ToString(CultureInfo.InvariantCulture) + "   <sprite=0>", GemColor) : ("", Color32.White);
     }
 
-    /// <summary>Builds the mission panel: number, title, reward and the claim button.</summary>
+    /// <summary>Builds the mission panel: number, title, progress bar, reward and the claim button.</summary>
     public static void Build(SceneObject parent, QuestMissionsDatabase missions, float x, float y)
     {
         var panel = Panel(parent, "MissionPanel", x, y, 250, 300, SpriteKeys.PanelDark).gameObject;
@@ -111,7 +121,8 @@ public sealed class QuestMissionsDatabase : Component
         var number = Panel(panel, "Number", 8, 8, 60, 60, SpriteKeys.Circle).gameObject;
         missions.gorevsayitext = Label(number, "Text", 0, 0, 60, 60, "", 34);
         missions.gorevsayitext.bold = true;
-        missions.gorevtitletext = Label(panel, "Title", 8, 74, 234, 120, "", 26);
+        missions.gorevtitletext = Label(panel, "Title", 8, 70, 234, 110, "", 26);
+        missions.gorevslider = Bar(panel, "Progress", 12, 182, 226, 16, SpriteKeys.BarFill);
         missions.gorevodultext = Label(panel, "Reward", 74, 8, 170, 60, "", 30, TextAlign.Left);
         missions.gorevodultext.inlineSprites = [SpriteKeys.Gem];
         missions.claimbutton = Captioned(panel, "ClaimButton", 25, 204, 200, 84, SpriteKeys.ButtonSprites[1], "Claim", 38);

@@ -72,13 +72,18 @@ public class MissionChainTests
         run.Press(Panel + "ClaimButton");
         Assert.Equal(1, run.stats.tutorialkacincigorevsayi);
 
+        run.Tap(30);
+        Assert.Equal(run.stats.tutorialgorevcurrentcount / 100, run.Find(Panel + "Progress/Fill").image!.fillAmount, 5);
+        Assert.InRange(run.stats.tutorialgorevcurrentcount, 20, 30);
         Play(run, () => Complete(run), buying: false);
         Assert.Equal("Tap 100 Times(100/100)", run.Text(Panel + "Title"));
+        Assert.Equal(1f, run.Find(Panel + "Progress/Fill").image!.fillAmount);
         run.Tap(3);
         Assert.Equal(100, run.stats.tutorialgorevcurrentcount);
         Claim(run, 1, 100);
 
         Assert.Equal("Reach Tap Level 10(1/10)", run.Text(Panel + "Title"));
+        Assert.Equal(0.1f, run.Find(Panel + "Progress/Fill").image!.fillAmount, 5);
         Page(run, 0);
         Play(run, () => run.stats.taplvl >= 10 || Complete(run));
         Assert.Equal(10, run.stats.tutorialgorevcurrentcount);
