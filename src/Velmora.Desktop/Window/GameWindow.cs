@@ -34,6 +34,21 @@ internal sealed class GameWindow : IDisposable
 
     public Renderer Renderer => renderer;
 
+    /// <summary>
+    /// Whether a window can be opened here. The window library crashes the process when it finds
+    /// no display server, so a Linux session without one is refused before it is asked.
+    /// </summary>
+    public static bool CanOpen(Func<string, string?> environment, out string reason)
+    {
+        reason = "";
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+        {
+            reason = "no display to open the window on (DISPLAY is not set); run with --headless --script FILE, or under xvfb-run";
+            return false;
+        }
+        return true;
+    }
+
     /// <summary>Opens the window; <paramref name="fps"/> caps the frame rate (0 for no cap and no vsync).</summary>
     public void Open(int fps, int width = StartWidth, int height = StartHeight)
     {

@@ -42,6 +42,11 @@ public sealed class WindowHost : IConsoleHost, IDisposable
 
     public static int Run(HostOptions options, TextReader input, TextWriter output, TextWriter error)
     {
+        if (!GameWindow.CanOpen(Environment.GetEnvironmentVariable, out var reason))
+        {
+            error.WriteLine($"velmora: {reason}");
+            return 1;
+        }
         using var script = options.Script is { } file ? HeadlessHost.OpenScript(file, input, error) : null;
         if (options.Script is not null && script is null)
         {
