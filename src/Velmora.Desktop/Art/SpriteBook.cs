@@ -164,16 +164,24 @@ internal static class SpriteBook
 
     // ---- scenery and effect shapes ----
 
-    /// <summary>The whole screen behind everything: dusk sky, distant mountains, dark earth below the horizon.</summary>
+    /// <summary>The whole screen behind everything: dusk sky, distant mountains, a forest edge, dark earth below.</summary>
     private static Canvas Background()
     {
-        var c = new Canvas(135, 240);
-        c.Fill((_, _) => -1f, Vertical(new Color32(34, 40, 98), new Color32(236, 160, 128), 0, 84));
-        c.Fill((_, y) => 84f - y, Vertical(new Color32(52, 46, 80), new Color32(20, 22, 40), 84, 240), 1f);
-        c.Fill(Circle(104, 46, 11), new Color32(255, 240, 200, 235), 3f);
-        c.Fill(Circle(104, 46, 18), new Color32(255, 220, 170, 50), 12f);
-        c.Fill(Polygon((0, 86), (18, 60), (34, 74), (56, 50), (80, 72), (100, 56), (135, 80), (135, 96), (0, 96)), new Color32(92, 78, 140), 1.2f);
-        c.Fill(Polygon((0, 92), (26, 72), (50, 86), (76, 68), (108, 86), (135, 74), (135, 100), (0, 100)), new Color32(64, 58, 112), 1.2f);
+        var c = new Canvas(270, 480);
+        c.Fill((_, _) => -1f, Vertical(new Color32(34, 40, 98), new Color32(236, 160, 128), 0, 168));
+        c.Fill((_, y) => 168f - y, Vertical(new Color32(44, 40, 74), new Color32(16, 18, 34), 168, 480), 2f);
+        c.Fill(Circle(208, 92, 22), new Color32(255, 240, 200, 235), 6f);
+        c.Fill(Circle(208, 92, 36), new Color32(255, 220, 170, 50), 24f);
+        c.Fill(Polygon((0, 172), (36, 120), (68, 148), (112, 100), (160, 144), (200, 112), (270, 160), (270, 192), (0, 192)), new Color32(92, 78, 140), 2f);
+        c.Fill(Polygon((0, 184), (52, 144), (100, 172), (152, 136), (216, 172), (270, 148), (270, 200), (0, 200)), new Color32(64, 58, 112), 2f);
+        // A ragged line of pines along the horizon.
+        var rng = new Random(7);
+        for (var x = -6f; x < 276f; x += 9f + (float)(rng.NextDouble() * 6))
+        {
+            var h = 18f + (float)(rng.NextDouble() * 16);
+            c.Fill(Polygon((x - 7, 200), (x, 200 - h), (x + 7, 200)), new Color32(30, 44, 62), 1.5f);
+        }
+        c.Fill(RoundBox(-10, 196, 290, 16, 4), new Color32(30, 44, 62), 2f);
         return c;
     }
 
