@@ -57,7 +57,7 @@ public sealed class ActiveSkills : Component
     public void SkillAc(int skillid)
     {
         var (price, n) = SkillPriceHesapla(Tap.instance.howmanytobuy, Tap.instance.ismax, skillid);
-        if (!SkillFormulas.CanAfford(price, stats.coin))
+        if (!CombatFormulas.CanAfford(price, stats.coin))
         {
             return;
         }
@@ -106,7 +106,7 @@ public sealed class ActiveSkills : Component
         var button = row.Child("Button")!;
         button.GetChild(0).text!.SetNumber(n, skill.upgradelevel == 0 ? OpenFormat : Tap.BatchFormat);
         button.GetChild(1).text!.SetNumber(price, Tap.PriceFormat);
-        button.image!.sprite = UIScript.SpriteDegis(SkillFormulas.CanAfford(price, stats.coin) ? ProgressionLooks.Available : ProgressionLooks.Unavailable);
+        button.image!.sprite = UIScript.SpriteDegis(CombatFormulas.CanAfford(price, stats.coin) ? ProgressionLooks.Available : ProgressionLooks.Unavailable);
     }
 
     /// <summary>The row's description: what the skill does and for how many seconds.</summary>

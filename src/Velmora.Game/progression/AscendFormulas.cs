@@ -1,3 +1,4 @@
+using Velmora.Game.Combat;
 using Velmora.Game.State;
 
 namespace Velmora.Game.Progression;
@@ -12,8 +13,9 @@ public static class AscendFormulas
     /// <summary>Stage from which a run may ascend in a new game; the next one is this plus the starting stage's tenth.</summary>
     public const int AscendStageBase = 60;
 
-    public const double BaseHp = 40;
-    public const double HpGrowth = 1.014;
+    // Base hit points of a position, 40 × 1.014^g, as the enemies have them.
+    private const double BaseHp = CombatFormulas.BaseHp;
+    private const double HpGrowth = CombatFormulas.HpGrowth;
 
     /// <summary>Temporary ascend points a boss of stage S pays.</summary>
     public static double TemporaryPoints(double stage) => stage switch
@@ -72,7 +74,7 @@ public static class AscendFormulas
 
     /// <summary>Coins the run restarts with: twenty plain rewards of the position, with the coin-drop ascend bonus.</summary>
     public static double StartingCoins(double totalgrowthstage, double a13) =>
-        Math.Min(20 * BaseHp * Math.Pow(HpGrowth, totalgrowthstage) * 0.08 * (1 + a13), double.MaxValue);
+        Math.Min(20 * BaseHp * Math.Pow(HpGrowth, totalgrowthstage) * CombatFormulas.RewardShare * (1 + a13), double.MaxValue);
 
     /// <summary>The stage from which the next ascend is allowed: from tap strength only, shoes not counted.</summary>
     public static int NextAscendStage(double stagehesaplaforascendlevel) =>

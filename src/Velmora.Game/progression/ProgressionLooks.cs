@@ -15,7 +15,6 @@ internal static class ProgressionLooks
     public const string Card = "card";
     public const string AscendPoint = "ascendpoint";
     public const string Shoe = "shoe";
-    public const string Warning = "warning";
     public const string AutoTap = "clock";
 
     /// <summary>The two icons of ascend skill id (lower and upper).</summary>

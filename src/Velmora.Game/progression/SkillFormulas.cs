@@ -33,9 +33,6 @@ public static class SkillFormulas
         return (Price(baseprice, level, n), n);
     }
 
-    /// <summary>A purchase is paid only when price and coins are finite and the price is at most the coins.</summary>
-    public static bool CanAfford(double price, double coins) => double.IsFinite(price) && double.IsFinite(coins) && price <= coins;
-
     /// <summary>Mana of one cast: 10 + 2 per level.</summary>
     public static int ManaCost(int upgradelevel) => 10 + (2 * upgradelevel);
 

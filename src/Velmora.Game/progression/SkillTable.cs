@@ -1,16 +1,12 @@
 namespace Velmora.Game.Progression;
 
-/// <summary>The six active skills: names, first-level prices, cooldowns and their texts. Indexed by skill id.</summary>
+/// <summary>The six active skills: names, cooldowns and their texts, indexed by skill id (first-level prices are in the new-game record).</summary>
 public static class SkillTable
 {
     public const int Count = 6;
 
     public const int ReliefOfGods = 0;
-    public const int BearsMind = 1;
-    public const int HolyPower = 2;
     public const int HandOfMidas = 3;
-    public const int StarPurge = 4;
-    public const int FlamingAura = 5;
 
     /// <summary>Seconds of one cast in a new game and after an ascend; every level adds one.</summary>
     public const float StartActiveTimer = 30f;
@@ -19,8 +15,6 @@ public static class SkillTable
     [
         "Relief of Gods", "Bear's Mind", "Holy Power", "Hand of Midas", "Star Purge", "Flaming Aura",
     ];
-
-    public static readonly double[] BasePrices = [2500, 250000, 2.5e7, 1e9, 3.4e11, 1.5e12];
 
     /// <summary>Cooldown in seconds before the ascend reduction.</summary>
     public static readonly float[] Cooldowns = [600, 1800, 3600, 3600, 3600, 3600];
