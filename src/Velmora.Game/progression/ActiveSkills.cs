@@ -258,9 +258,7 @@ public sealed class ActiveSkills : Component
 
     private static void BuildMergeScreen(SceneObject canvas, ActiveSkills skills)
     {
-        var screen = Node(canvas, "SkillMergeScreen", 0, 0, canvas.transform.size.x, canvas.transform.size.y);
-        Panel(screen, "Shade", 0, 0, canvas.transform.size.x, canvas.transform.size.y, SpriteKeys.Shade).raycastTarget = true;
-        var box = Panel(screen, "Box", 90, 480, 900, 960, SpriteKeys.Popup).gameObject;
+        var screen = ProgressionScene.Popup(canvas, "SkillMergeScreen", new Rect(90, 480, 900, 960), out var box);
         skills.mergetitle = Label(box, "Title", 40, 30, 820, 80, "", 56);
         skills.mergetitle.bold = true;
         skills.mergeicon = Panel(box, "Icon", 360, 120, 180, 180, "");
@@ -274,15 +272,12 @@ public sealed class ActiveSkills : Component
         skills.mergecardtext = Label(skills.mergecardslider.gameObject.parent!, "CardText", 0, 0, 600, 50, "", 34);
         skills.mergebutton = Captioned(box, "MergeButton", 80, 740, 360, 120, SpriteKeys.ButtonSprites[0], "Merge", 48);
         Captioned(box, "CloseButton", 460, 740, 360, 120, SpriteKeys.ButtonSprites[3], "Close", 48).AddListener(skills.SkillMergeUIKapa);
-        screen.SetActive(false);
         skills.mergescreen = screen;
     }
 
     private static void BuildLevelUpScreen(SceneObject canvas, ActiveSkills skills)
     {
-        var screen = Node(canvas, "SkillLevelUpScreen", 0, 0, canvas.transform.size.x, canvas.transform.size.y);
-        Panel(screen, "Shade", 0, 0, canvas.transform.size.x, canvas.transform.size.y, SpriteKeys.Shade).raycastTarget = true;
-        var box = Panel(screen, "Box", 140, 620, 800, 680, SpriteKeys.Popup).gameObject;
+        var screen = ProgressionScene.Popup(canvas, "SkillLevelUpScreen", new Rect(140, 620, 800, 680), out var box);
         skills.leveluptitle = Label(box, "Title", 40, 30, 720, 80, "", 56);
         skills.leveluptitle.bold = true;
         skills.levelupicon = Panel(box, "Icon", 310, 130, 180, 180, "");
@@ -292,7 +287,6 @@ public sealed class ActiveSkills : Component
         var next = Captioned(box, "ContinueButton", 220, 520, 360, 110, SpriteKeys.ButtonSprites[1], "Continue", 48);
         next.AddListener(skills.LevelUpScreenKapa);
         skills.levelupcontinue = next.gameObject;
-        screen.SetActive(false);
         skills.levelupscreen = screen;
     }
 }

@@ -264,9 +264,7 @@ public sealed class AscendSkillsUI : Component
     {
         var w = canvas.transform.size.x;
         var h = canvas.transform.size.y;
-        var screen = Node(canvas, "AscendSkillsScreen", 0, 0, w, h);
-        Panel(screen, "Shade", 0, 0, w, h, SpriteKeys.Shade).raycastTarget = true;
-        var box = Panel(screen, "Box", 0, 200, w, 1500, SpriteKeys.Popup).gameObject;
+        var screen = ProgressionScene.Popup(canvas, "AscendSkillsScreen", new Rect(0, 200, w, 1500), out var box);
         Label(box, "Title", 40, 20, w - 80, 80, "Ascend Skills", 56).bold = true;
         ui.ascendpointstext = Label(box, "AscendPoints", 40, 110, 400, 60, "", 44, TextAlign.Left);
         ui.ultraascendpointstext = Label(box, "UltraAscendPoints", 460, 110, 300, 60, "", 44, TextAlign.Left);
@@ -282,7 +280,6 @@ public sealed class AscendSkillsUI : Component
         ui.generatepricetext = Label(generate.gameObject, "Price", 0, 35, 320, 50, "", 40);
         ui.generatepricetext.inlineSprites = [ProgressionLooks.AscendPoint];
         ui.generatemaxmarker = Label(generate.gameObject, "Max", 0, 35, 320, 50, "MAX", 44).gameObject;
-        screen.SetActive(false);
         ui.ascendskillscreen = screen;
 
         var popup = Node(canvas, "AscendGeneratePopup", 0, 0, w, h);

@@ -39,4 +39,16 @@ public static class ProgressionScene
         screen.SetActive(true);
         screen.SetAsLastSibling();
     }
+
+    /// <summary>A closed screen over the whole canvas: a shade that takes the presses, and a box at the given place.</summary>
+    internal static SceneObject Popup(SceneObject canvas, string name, Rect at, out SceneObject box)
+    {
+        var w = canvas.transform.size.x;
+        var h = canvas.transform.size.y;
+        var screen = UiBuild.Node(canvas, name, 0, 0, w, h);
+        UiBuild.Panel(screen, "Shade", 0, 0, w, h, UI.SpriteKeys.Shade).raycastTarget = true;
+        box = UiBuild.Panel(screen, "Box", at.x, at.y, at.width, at.height, UI.SpriteKeys.Popup).gameObject;
+        screen.SetActive(false);
+        return screen;
+    }
 }

@@ -316,7 +316,7 @@ public sealed class SoulPoints : Component
         soul.ascendstagetext = Label(open.gameObject, "AscendStage", 0, 62, 250, 44, "", 30);
         soul.particles = Node(battle, "AscendParticles", 10, 330, 250, 120);
 
-        var screen = Popup(canvas, "AscendScreen", w, h, 760, out var box);
+        var screen = ProgressionScene.Popup(canvas, "AscendScreen", Centered(h, 760), out var box);
         Label(box, "Title", 40, 30, 820, 80, "Ascend", 60).bold = true;
         soul.ascendscreentext = Label(box, "Text", 40, 140, 820, 260, "", 40);
         soul.ascendscreentext.inlineSprites = [ProgressionLooks.AscendPoint];
@@ -328,7 +328,7 @@ public sealed class SoulPoints : Component
         Captioned(box, "CloseButton", 460, 590, 380, 120, SpriteKeys.ButtonSprites[3], "Close", 48).AddListener(soul.AscendScreenKapa);
         soul.ascendscreen = screen;
 
-        var final = Popup(canvas, "AscendFinalScreen", w, h, 760, out var card);
+        var final = ProgressionScene.Popup(canvas, "AscendFinalScreen", Centered(h, 760), out var card);
         Label(card, "Title", 40, 30, 820, 80, "Ascend Shoes", 56).bold = true;
         Panel(card, "ShoeIcon", 80, 140, 120, 120, ProgressionLooks.Shoe);
         soul.shoetext = Label(card, "ShoeText", 210, 160, 200, 80, "", 48, TextAlign.Left);
@@ -344,7 +344,7 @@ public sealed class SoulPoints : Component
         Captioned(card, "CloseButton", 460, 590, 380, 120, SpriteKeys.ButtonSprites[3], "Close", 48).AddListener(soul.SliderKapa);
         soul.finalscreen = final;
 
-        var info = Popup(canvas, "AscendInfoScreen", w, h, 900, out var page);
+        var info = ProgressionScene.Popup(canvas, "AscendInfoScreen", Centered(h, 900), out var page);
         ReadOnlySpan<string> tabs = ["Ascend", "Points", "Shoes"];
         ReadOnlySpan<string> texts =
         [
@@ -372,12 +372,5 @@ public sealed class SoulPoints : Component
         soul.ascendanimation = anim;
     }
 
-    private static SceneObject Popup(SceneObject canvas, string name, float w, float h, float boxHeight, out SceneObject box)
-    {
-        var screen = Node(canvas, name, 0, 0, w, h);
-        Panel(screen, "Shade", 0, 0, w, h, SpriteKeys.Shade).raycastTarget = true;
-        box = Panel(screen, "Box", 90, (h - boxHeight) / 2, 900, boxHeight, SpriteKeys.Popup).gameObject;
-        screen.SetActive(false);
-        return screen;
-    }
+    private static Rect Centered(float h, float boxHeight) => new(90, (h - boxHeight) / 2, 900, boxHeight);
 }
