@@ -18,6 +18,10 @@ namespace Velmora.Desktop.Rendering;
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
+    private const float PressedScale = 0.95f;
+    private const float PulseSeconds = 0.25f;
+    private const float PulseAmount = 0.12f;
+
     private readonly Atlas atlas;
     private readonly GlyphFont font;
     private readonly Dictionary<Text, TextCache> texts = [];
@@ -25,9 +29,9 @@ internal sealed class Renderer : IDisposable
     private readonly Dictionary<Animator, (int count, float start)> pulses = [];
     private readonly List<Animator> stalePulses = [];
 
-    private const float PressedScale = 0.95f;
-    private const float PulseSeconds = 0.25f;
-    private const float PulseAmount = 0.12f;
+    // An input field without its own text part still needs a cache slot: a text part of its own, unattached.
+    private readonly Dictionary<InputField, Text> fieldTexts = [];
+    private readonly List<InputField> staleFields = [];
     private readonly Rectangle white;
     private Texture2D texture;
     private Viewport viewport;
@@ -119,7 +123,7 @@ internal sealed class Renderer : IDisposable
         Raylib.EndBlendMode();
         if (frame % 600 == 0)
         {
-            ForgetDestroyedTexts();
+            ForgetDestroyed();
         }
     }
 
@@ -606,9 +610,6 @@ internal sealed class Renderer : IDisposable
         return cache;
     }
 
-    // An input field without its own text part still needs a cache slot; the field's object owns one.
-    private readonly Dictionary<InputField, Text> fieldTexts = [];
-
     private Text FieldText(InputField field)
     {
         if (!fieldTexts.TryGetValue(field, out var t))
@@ -714,7 +715,8 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    private void ForgetDestroyedTexts()
+    /// <summary>Drops what the renderer kept for objects that have been destroyed.</summary>
+    private void ForgetDestroyed()
     {
         foreach (var (text, _) in texts)
         {
@@ -740,6 +742,19 @@ internal sealed class Renderer : IDisposable
             pulses.Remove(animator);
         }
         stalePulses.Clear();
+        foreach (var (field, text) in fieldTexts)
+        {
+            if (field.gameObject.destroyed)
+            {
+                staleFields.Add(field);
+                texts.Remove(text);
+            }
+        }
+        foreach (var field in staleFields)
+        {
+            fieldTexts.Remove(field);
+        }
+        staleFields.Clear();
     }
 
     // ---- conversions ----
