@@ -377,7 +377,11 @@ public sealed class TimedEffect : Component
         }
     }
 
-    /// <summary>Spawns a self-removing effect under the parent, centred on the point.</summary>
+    /// <summary>
+    /// Spawns a self-removing effect under the parent, centred on the point. Under a hidden
+    /// parent the effect would never be seen and never age (hidden objects get no updates), so
+    /// it is removed at the end of the frame instead of piling up.
+    /// </summary>
     public static TimedEffect Spawn(SceneObject parent, string kind, Vec2 center, Vec2 size, float lifetime)
     {
         var o = parent.CreateChild(kind);
@@ -386,6 +390,10 @@ public sealed class TimedEffect : Component
         var effect = o.AddComponent<TimedEffect>();
         effect.kind = kind;
         effect.lifetime = lifetime;
+        if (!parent.activeInHierarchy)
+        {
+            o.Destroy();
+        }
         return effect;
     }
 }

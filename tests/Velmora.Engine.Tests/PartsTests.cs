@@ -137,6 +137,20 @@ public class PartsTests
     }
 
     [Fact]
+    public void AnEffectSpawnedUnderAHiddenParentIsRemovedInsteadOfPilingUp()
+    {
+        var engine = Frames.WithScene();
+        var page = engine.Scenes.active.CreateObject("page");
+        page.SetActive(false);
+        for (var i = 0; i < 5; i++)
+        {
+            TimedEffect.Spawn(page, "levelup", new Vec2(10, 10), new Vec2(20, 20), 0.8f);
+            engine.Run(1);
+        }
+        Assert.Equal(0, page.childCount);
+    }
+
+    [Fact]
     public void AnimatorKeepsItsBoolsAndCountsTriggers()
     {
         var animator = Part<Animator>();
