@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.Progression;
 using Velmora.Game.UI;
 using static Velmora.Desktop.Art.Shapes;
 using S = Velmora.Desktop.Art.StyleSheet;
@@ -18,6 +19,47 @@ internal static class SpriteBook
     public const string Ring = "fx.ring";
     public const string Spark = "fx.spark";
     public const string Inline = "fx.inline";
+
+    private enum Emblem
+    {
+        None,
+        Hand,
+        Paw,
+        Star,
+        Coin,
+        Comet,
+        Flame,
+        Bolt,
+        Shield,
+        Eye,
+        Drop,
+        Hourglass,
+        Wing,
+        Heart,
+        Fang,
+    }
+
+    private static readonly (Color32 color, Emblem emblem)[] Skills =
+    [
+        (S.Sky, Emblem.Hand), (S.Bronze, Emblem.Paw), (S.Gold, Emblem.Star),
+        (S.Orange, Emblem.Coin), (S.Violet, Emblem.Comet), (S.Red, Emblem.Flame),
+    ];
+
+    /// <summary>Ascend skills come in families (tap, hero damage, mana, coins, bats, enemy hit points, pets), each with its colour.</summary>
+    private static (Color32 color, Emblem emblem) AscendSkill(int id)
+    {
+        Emblem[] tap = [Emblem.Flame, Emblem.Shield, Emblem.Bolt, Emblem.Eye, Emblem.Star];
+        return id switch
+        {
+            < 5 => (S.Red, tap[id]),
+            < 10 => (S.Teal, tap[id - 5]),
+            < 13 => (S.Sky, id == 12 ? Emblem.Hourglass : Emblem.Drop),
+            13 => (S.Gold, Emblem.Coin),
+            < 17 => (S.Violet, id == 14 ? Emblem.Hourglass : Emblem.Wing),
+            < 20 => (S.Green, Emblem.Heart),
+            _ => (S.Pink, Emblem.Fang),
+        };
+    }
 
     public static void PaintAll(Atlas atlas)
     {
@@ -50,6 +92,7 @@ internal static class SpriteBook
         atlas.Queue(SpriteKeys.BarFill, () => Bar(S.Lighter(S.Red, 0.2f), S.RedDeep, false), S.SliceBorder);
         atlas.Queue(SpriteKeys.BossBarFill, () => Bar(S.Violet, S.VioletDeep, false), S.SliceBorder);
         atlas.Queue(SpriteKeys.ArmorBarFill, () => Bar(S.Silver, S.SlateDeep, false), S.SliceBorder);
+        atlas.Queue(ProgressionLooks.ManaFill, () => Bar(S.Sky, S.SkyDeep, false), S.SliceBorder);
         atlas.Queue(SpriteKeys.Shade, () => Flat(new Color32(8, 10, 24, 200), S.PanelRadius), S.SliceBorder);
         atlas.Queue(Fallback, () => Panel(S.NightLight, S.Night, S.SlateDeep), S.SliceBorder);
 
@@ -82,6 +125,18 @@ internal static class SpriteBook
         atlas.Queue("shoe", () => ShoeIcon());
         atlas.Queue("clock", () => ClockIcon());
         atlas.Queue("batpoint", () => BatIcon());
+        atlas.Queue(ProgressionLooks.Card, () => CardIcon());
+        for (var i = 0; i < ProgressionLooks.SkillIcons.Length; i++)
+        {
+            var (color, emblem) = Skills[i % Skills.Length];
+            atlas.Queue(ProgressionLooks.SkillIcons[i], () => Badge(color, emblem));
+        }
+        for (var id = 0; id < AscendSkillsDatabase.Count; id++)
+        {
+            var (color, emblem) = AscendSkill(id);
+            atlas.Queue(ProgressionLooks.AscendIcon(id, 0), () => Badge(color, Emblem.None));
+            atlas.Queue(ProgressionLooks.AscendIcon(id, 1), () => EmblemOnly(emblem));
+        }
     }
 
     // ---- nine-slice cells ----
@@ -316,6 +371,60 @@ internal static class SpriteBook
         c.Fill(Circle(73, 62, 5), S.Gold);
         c.Stroke(shield, 3f, S.Ink);
     });
+
+    private static Canvas CardIcon() => Icon(c =>
+    {
+        var card = RoundBox(28, 12, 72, 104, 12);
+        c.Shadow(card, 0, 5, 6, S.Shadow);
+        c.Fill(card, Vertical(S.Lighter(S.Violet, 0.3f), S.VioletDeep, 12, 116));
+        c.InnerStroke(RoundBox(36, 20, 56, 88, 8), 3f, S.Gold);
+        c.Fill(Star(64, 64, 22, 9, 5), S.Gold);
+        c.Stroke(card, 3f, S.Ink);
+    });
+
+    /// <summary>A round badge in the colour, with the emblem on it.</summary>
+    private static Canvas Badge(Color32 color, Emblem emblem) => Icon(c =>
+    {
+        var badge = RoundBox(10, 10, 108, 108, 30);
+        c.Shadow(badge, 0, 5, 6, S.Shadow);
+        c.Fill(badge, Vertical(S.Lighter(color, 0.25f), S.Darker(color, 0.45f), 10, 118));
+        c.Fill(RoundBox(18, 16, 92, 36, 16), new Color32(255, 255, 255, 50));
+        c.InnerStroke(badge, 4f, S.Darker(color, 0.6f));
+        PaintEmblem(c, emblem);
+    });
+
+    /// <summary>The emblem alone, drawn over a badge painted separately.</summary>
+    private static Canvas EmblemOnly(Emblem emblem) => Icon(c => PaintEmblem(c, emblem));
+
+    private static void PaintEmblem(Canvas c, Emblem emblem)
+    {
+        var light = new Color32(255, 250, 235);
+        Shape? shape = emblem switch
+        {
+            Emblem.Hand => Union(RoundBox(46, 58, 40, 40, 14), Capsule(56, 34, 56, 64, 8)),
+            Emblem.Paw => Union(Ellipse(64, 78, 22, 18), Union(Union(Circle(40, 52, 9), Circle(56, 40, 9)), Union(Circle(72, 40, 9), Circle(88, 52, 9)))),
+            Emblem.Star => Star(64, 64, 40, 17, 5),
+            Emblem.Coin => Subtract(Circle(64, 64, 34), Circle(64, 64, 22)),
+            Emblem.Comet => Union(Star(76, 52, 24, 10, 5), Capsule(30, 96, 64, 62, 7)),
+            Emblem.Flame => Union(Polygon((64, 22), (90, 64), (84, 92), (64, 104), (44, 92), (38, 64), (52, 50), (56, 70)), Circle(64, 84, 20)),
+            Emblem.Bolt => Polygon((70, 20), (38, 70), (60, 70), (50, 108), (90, 54), (68, 54), (80, 20)),
+            Emblem.Shield => Polygon((64, 104), (34, 82), (34, 34), (64, 24), (94, 34), (94, 82)),
+            Emblem.Eye => Subtract(Intersect(Circle(64, 96, 52), Circle(64, 32, 52)), Circle(64, 64, 11)),
+            Emblem.Drop => Union(Circle(64, 76, 24), Polygon((64, 22), (86, 70), (42, 70))),
+            Emblem.Hourglass => Union(Polygon((40, 26), (88, 26), (64, 64)), Polygon((64, 64), (88, 102), (40, 102))),
+            Emblem.Wing => Polygon((30, 86), (44, 44), (98, 26), (84, 46), (98, 50), (80, 66), (92, 72), (64, 86)),
+            Emblem.Heart => Union(Union(Circle(50, 52, 18), Circle(78, 52, 18)), Polygon((34, 60), (94, 60), (64, 100))),
+            Emblem.Fang => Union(Polygon((40, 30), (58, 30), (49, 96)), Polygon((70, 30), (88, 30), (79, 96))),
+            _ => null,
+        };
+        if (shape is null)
+        {
+            return;
+        }
+        c.Shadow(shape, 0, 4, 4, new Color32(0, 0, 0, 90));
+        c.Fill(shape, light);
+        c.Stroke(shape, 2.5f, new Color32(0, 0, 0, 90));
+    }
 
     private static Canvas DpsIcon() => Icon(c =>
     {

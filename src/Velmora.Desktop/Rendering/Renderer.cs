@@ -32,6 +32,7 @@ internal sealed class Renderer : IDisposable
     // An input field without its own text part still needs a cache slot: a text part of its own, unattached.
     private readonly Dictionary<InputField, Text> fieldTexts = [];
     private readonly List<InputField> staleFields = [];
+    private readonly HashSet<string> unknown = new(StringComparer.Ordinal);
     private readonly Rectangle white;
     private Texture2D texture;
     private Viewport viewport;
@@ -47,6 +48,9 @@ internal sealed class Renderer : IDisposable
         white = Rect(atlas.White);
     }
 
+    /// <summary>Hears each sprite key the art does not know, once; such images are drawn as a plain panel.</summary>
+    public event Action<string>? UnknownSprite;
+
     /// <summary>The uploaded atlas (for the benchmark's like-for-like loop).</summary>
     public Texture2D Texture => texture;
 
@@ -58,7 +62,7 @@ internal sealed class Renderer : IDisposable
     /// <summary>Builds the atlas (procedural art and glyphs) without touching the graphics device.</summary>
     public static (Atlas atlas, GlyphFont font) Paint(string fontDirectory)
     {
-        var atlas = new Atlas(2048, 2048);
+        var atlas = new Atlas(4096, 2048);
         SpriteBook.PaintAll(atlas);
         CharacterBook.PaintAll(atlas);
         atlas.PaintQueued();
@@ -300,7 +304,20 @@ internal sealed class Renderer : IDisposable
         {
             return atlas.White with { stretch = true };
         }
-        return atlas.TryGet(key, out var sprite) ? sprite : atlas.Sprites[SpriteBook.Fallback];
+        return atlas.Sprites[KnownOr(key, SpriteBook.Fallback)];
+    }
+
+    private string KnownOr(string key, string fallback)
+    {
+        if (atlas.TryGet(key, out _))
+        {
+            return key;
+        }
+        if (unknown.Add(key))
+        {
+            UnknownSprite?.Invoke(key);
+        }
+        return fallback;
     }
 
     private void DrawImage(EngineImage image, Rect rect, float alpha)
@@ -711,7 +728,7 @@ internal sealed class Renderer : IDisposable
             }
             var key = g.sprite < text.inlineSprites.Count ? text.inlineSprites[g.sprite] : SpriteBook.Inline;
             var s = size * 1.05f;
-            DrawKey(atlas.TryGet(key, out _) ? key : SpriteBook.Inline, rect.x + g.x + (size / 2f), rect.y + g.y + (size * TextLayout.LineSpacing / 2f), s, s, 0f, Premultiply(EngineColor.White, alpha));
+            DrawKey(KnownOr(key, SpriteBook.Inline), rect.x + g.x + (size / 2f), rect.y + g.y + (size * TextLayout.LineSpacing / 2f), s, s, 0f, Premultiply(EngineColor.White, alpha));
         }
     }
 

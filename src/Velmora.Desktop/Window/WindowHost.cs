@@ -81,7 +81,9 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         var engine = session.Engine;
         ScriptRunner? console = null;
         var overlay = new ConsoleOverlay(line => console?.Execute(line));
-        var window = new GameWindow(engine, new Renderer(atlas, font), new WindowInput(engine, overlay));
+        var renderer = new Renderer(atlas, font);
+        renderer.UnknownSprite += key => log.LogDebug("no art for the sprite key {Key}; it is drawn as a plain panel", key);
+        var window = new GameWindow(engine, renderer, new WindowInput(engine, overlay));
         window.Open(fps, width, height);
         var sound = WindowSound.Open(SoundScript.SoundKeys, log);
         engine.sound = sound;

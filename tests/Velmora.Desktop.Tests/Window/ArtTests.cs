@@ -26,6 +26,14 @@ public sealed class ArtTests
                     break;
             }
         }
+        seen.UnionWith(Velmora.Game.Progression.ProgressionLooks.SkillIcons);
+        seen.Add(Velmora.Game.Progression.ProgressionLooks.ManaFill);
+        seen.Add(Velmora.Game.Progression.ProgressionLooks.Card);
+        for (var id = 0; id < Velmora.Game.Progression.AscendSkillsDatabase.Count; id++)
+        {
+            seen.Add(Velmora.Game.Progression.ProgressionLooks.AscendIcon(id, 0));
+            seen.Add(Velmora.Game.Progression.ProgressionLooks.AscendIcon(id, 1));
+        }
         var keys = new TheoryData<string>();
         foreach (var key in seen)
         {
