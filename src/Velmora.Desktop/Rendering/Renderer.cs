@@ -466,6 +466,12 @@ internal sealed class Renderer : IDisposable
     /// <summary>How many animation tracks a character's pose looks at.</summary>
     private const int MaxTracks = 4;
 
+    /// <summary>How far right of the middle a hero must stand to be drawn facing left.</summary>
+    private const float MirrorMargin = 60f;
+
+    /// <summary>What the hero skins' keys start with (SpriteKeys.HeroSkins).</summary>
+    private const string HeroSkinPrefix = "hero";
+
     private void DrawSkeleton(SkeletonAnimation skeleton, Rect rect, float alpha)
     {
         // A higher track plays over the lower ones (a death on track 1 over the idle on track 0).
@@ -486,8 +492,16 @@ internal sealed class Renderer : IDisposable
         var w = size * pose.scaleX;
         var h = size * pose.scaleY;
         var src = Rect(sprite);
+        // Heroes are painted facing right; those on the right of the battle turn to face the middle.
+        var facesLeft = feetX > (Viewport.ReferenceWidth / 2f) + MirrorMargin && skeleton.skin.StartsWith(HeroSkinPrefix, StringComparison.Ordinal);
+        var dx = pose.dx;
+        if (facesLeft)
+        {
+            src.Width = -src.Width;
+            dx = -dx;
+        }
         // Rotate about the feet so a falling character tips over.
-        var dest = new Rectangle(feetX + pose.dx, feetY + pose.dy, w, h);
+        var dest = new Rectangle(feetX + dx, feetY + pose.dy, w, h);
         var origin = new Vector2(w / 2f, h);
         quadCount++;
         Raylib.DrawTexturePro(texture, src, dest, origin, pose.rotation, Premultiply(EngineColor.White, a));
