@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Velmora.Desktop.Art;
 using Velmora.Desktop.Rendering;
@@ -106,21 +107,38 @@ internal sealed class GameWindow : IDisposable
         var viewport = CurrentViewport();
         engine.camera.viewport = viewport;
         engine.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
-        input.Poll(viewport);
-        engine.Step(dt);
-        Raylib.BeginDrawing();
-        renderer.Draw(engine, viewport, dt, input.console);
-        if (screenshotFile is { } file)
+        // A failing frame is still drawn and presented (presenting also reads the window's events,
+        // so a window whose game keeps failing can still be closed); the failure is thrown after.
+        ExceptionDispatchInfo? failure = null;
+        try
         {
-            screenshotFile = null;
-            Save(file);
+            input.Poll(viewport);
+            engine.Step(dt);
         }
-        Raylib.EndDrawing();
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            failure = ExceptionDispatchInfo.Capture(e);
+        }
+        Raylib.BeginDrawing();
+        try
+        {
+            renderer.Draw(engine, viewport, dt, input.console);
+            if (screenshotFile is { } file)
+            {
+                screenshotFile = null;
+                Save(file);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
         if (Raylib.WindowShouldClose())
         {
             engine.Quit();
         }
         closed |= engine.quitRequested;
+        failure?.Throw();
         return dt;
     }
 

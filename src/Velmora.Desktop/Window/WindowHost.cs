@@ -67,10 +67,7 @@ public sealed class WindowHost : IConsoleHost, IDisposable
             status = runner.Run(script);
             log.LogInformation("script ended after {Frames} frames with status {Status}", host.Engine.frameCount, status);
         }
-        while (!host.window.closed)
-        {
-            host.RunFrame();
-        }
+        host.Play(log);
         return status;
     }
 
@@ -91,6 +88,30 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         console = new ScriptRunner(host, overlay.Writer, overlay.Writer, session.LoggerFactory.CreateLogger<ScriptRunner>());
         log.LogInformation("window open at {Width}x{Height}, audio {Audio}", width, height, sound.HasDevice ? "on" : "off");
         return host;
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes. A failure in the game (a component or a button's
+    /// action throwing) is logged, once per kind of failure, and play goes on: one fault must not
+    /// close the window and lose the session.
+    /// </summary>
+    private void Play(ILogger log)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (!window.closed)
+        {
+            try
+            {
+                RunFrame();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                if (seen.Add(e.GetType().FullName + ": " + e.Message))
+                {
+                    log.LogError(e, "a frame failed; the game goes on");
+                }
+            }
+        }
     }
 
     private void RunUntil(int scene)

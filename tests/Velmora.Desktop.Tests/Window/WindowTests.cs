@@ -114,4 +114,26 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         Velmora.Game.UI.SoundScript.instance.CheckBackgroundMusic();
         Assert.Null(host.Sounds.music);
     }
+
+    private sealed class Faulty : Component
+    {
+        protected override void Update(float dt) => throw new InvalidOperationException("broken");
+    }
+
+    [SkippableFact]
+    public void A_frame_whose_game_fails_is_still_drawn_and_the_failure_surfaces()
+    {
+        Skip.IfNot(display.Available, display.Reason);
+        var engine = SampleScene.Build();
+        engine.Scenes.active.CreateObject("Faulty").AddComponent<Faulty>();
+        var (atlas, font) = Renderer.Paint(WindowHost.FontDirectory);
+        using var window = new GameWindow(engine, new Renderer(atlas, font), new WindowInput(engine, null));
+        window.Open(0);
+        var shot = Path.Combine(dir, "faulty.png");
+        window.RequestScreenshot(shot);
+        Assert.Throws<InvalidOperationException>(() => window.RunFrame());
+        Assert.Throws<InvalidOperationException>(() => window.RunFrame());
+        var (_, _, colours) = Inspect(shot);
+        Assert.True(colours > 200, $"{colours} colours");
+    }
 }
