@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Engine;
+using Velmora.Game.Loot;
 using Velmora.Game.State;
 using Velmora.Game.UI;
 using static Velmora.Game.Scenes.UiBuild;
@@ -83,6 +84,24 @@ public sealed class QuestMissionsDatabase : Component
         s.tutorialkacincigorevsayi += 1;
         s.tutorialgorevcurrentcount = MissionTable.StartingCount(s, getMission().gorevtype);
         GorevInstantiate();
+        RefreshUnlockedBadges(s.tutorialkacincigorevsayi);
+    }
+
+    // Reaching some missions unlocks a feature, whose badge must show what is waiting there at once.
+    private static void RefreshUnlockedBadges(int mission)
+    {
+        switch (mission)
+        {
+            case 8:
+                ChestOpenAnim.CheckNotification();
+                break;
+            case 11:
+                SpinFortune.CheckNotification();
+                break;
+            case 14:
+                BatUI.BatCollectAnim();
+                break;
+        }
     }
 
     /// <summary>Refreshes the mission panel: number, title, reward, progress bar and the completed flag.</summary>
