@@ -8,9 +8,6 @@ public static class SkillTable
     public const int ReliefOfGods = 0;
     public const int HandOfMidas = 3;
 
-    /// <summary>Seconds of one cast in a new game and after an ascend; every level adds one.</summary>
-    public const float StartActiveTimer = 30f;
-
     public static readonly string[] Names =
     [
         "Relief of Gods", "Bear's Mind", "Holy Power", "Hand of Midas", "Star Purge", "Flaming Aura",

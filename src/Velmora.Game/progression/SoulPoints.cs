@@ -275,7 +275,7 @@ public sealed class SoulPoints : Component
         foreach (var skill in s.activeSkills.Values)
         {
             skill.upgradelevel = 0;
-            skill.activeTimer = SkillTable.StartActiveTimer;
+            skill.activeTimer = NewGameStats.SkillActiveSeconds;
             skill.currentActiveTimer = 0;
         }
         foreach (var hero in s.heroes.Values)

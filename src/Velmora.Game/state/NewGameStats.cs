@@ -40,7 +40,7 @@ public static class NewGameStats
     public static readonly IReadOnlyList<double> SkillPrices =
         [2500, 250000, 25000000, 1000000000, 340000000000, 1500000000000];
 
-    /// <summary>Seconds one cast of any skill lasts in a new game.</summary>
+    /// <summary>Seconds one cast of any skill lasts in a new game and after an ascend; every level adds one.</summary>
     public const float SkillActiveSeconds = 30;
 
     public static Stats Create()
