@@ -230,6 +230,40 @@ public class SkillPlayTests
     }
 }
 
+/// <summary>The three texts of each skill at merge level 2 with a cast of 31.5 seconds: the row, the merge screen and the level-up screen.</summary>
+public class SkillTextTests
+{
+    [Theory]
+    [InlineData(0, "Auto tap for 31.5 seconds",
+        "Performs <color=green> 10 </color> auto tap per second for <color=green> 31.5 </color> seconds. Each tap deals <color=green> %220 </color> tap damage.",
+        "Each tap deals %210 <sprite=0> <color=green> %220 </color> tap damage.")]
+    [InlineData(1, "More Dps for 31.5 seconds",
+        "All heroes dps increases <color=green> %220</color> for <color=green> 31.5 </color> seconds.",
+        "All heroes dps increases by %210 <sprite=0> <color=green> %220")]
+    [InlineData(2, "More tap damage for 31.5 seconds",
+        "Tap damage increases <color=green> %220</color> for <color=green> 31.5 </color> seconds.",
+        "Tap damage increases by %210 <sprite=0> <color=green> %220")]
+    [InlineData(3, "Gain gold each tap for 31.5 seconds",
+        "Each tap gives you <color=green> %3</color> enemy gold for <color=green> 31.5 </color> seconds.",
+        "Each tap gives you %2 <sprite=0> <color=green> %3 enemy gold")]
+    [InlineData(4, "More gold for 31.5 seconds",
+        "Gain <color=green> %220</color> more gold for <color=green> 31.5 </color> seconds.",
+        "Gain %210 <sprite=0> <color=green> %220 more gold")]
+    [InlineData(5, "%50 Crit chance for 31.5 seconds",
+        "%50 Crit chance and <color=green> %220</color> increased crit damage for <color=green> 31.5 </color> seconds.",
+        "%210 <sprite=0> <color=green> %220 increased crit damage")]
+    public void Each_skill_describes_its_cast_and_its_merge_levels(int id, string row, string merge, string levelUp)
+    {
+        using var run = new GameRun();
+        var skill = run.stats.activeSkills[id];
+        skill.mergelevel = 2;
+        skill.activeTimer = 31.5f;
+        Assert.Equal(row, ActiveSkills.GetDescription(id));
+        Assert.Equal(merge, ActiveSkills.GetMergeScreenDescriptions(id));
+        Assert.Equal(levelUp, ActiveSkills.GetLevelUpDescription(id));
+    }
+}
+
 /// <summary>Mana gained while away: the base regeneration times the minutes part of the time away (0 to 59).</summary>
 public class AwayManaTests
 {

@@ -78,6 +78,35 @@ public class MissionCountingTests
         Assert.Equal(start, run.stats.tutorialgorevcurrentcount);
     }
 
+    public static TheoryData<int, Action<Velmora.Game.State.Stats>, double> SummedStarts => new()
+    {
+        // Hero levels summed over all heroes.
+        { 4, s => { s.heroes[0].level = 3; s.heroes[5].level = 4; }, 7 },
+        // Whole merge levels of the six skills.
+        { 9, s => { s.activeSkills[0].mergelevel = 2.7; s.activeSkills[5].mergelevel = 1; }, 3 },
+        // Whole blessed levels of the twelve heroes plus the tap's.
+        { 18, s => { s.heroes[1].mergelevel = 2; s.heroes[11].mergelevel = 1.5; s.tapbasedamagelevel = 4; }, 7 },
+        // Ascend skills owned.
+        { 20, s => s.ascendskills.Add(new Velmora.Game.State.AscendSkill { id = 0, level = 1, basebonus = 0.1, maxlevel = 100 }), 1 },
+        // Levels above the first of each owned pet.
+        { 37, s => s.pets.AddRange([new Velmora.Game.State.Pet { level = 3 }, new Velmora.Game.State.Pet { level = 1 }]), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SummedStarts))]
+    public void A_claim_starts_a_summing_mission_from_the_record_sum(int next, Action<Velmora.Game.State.Stats> setUp, double start)
+    {
+        using var run = new GameRun(s =>
+        {
+            s.tutorialkacincigorevsayi = next - 1;
+            s.tutorialgorevcurrentcount = 1e20;
+            setUp(s);
+        });
+        run.Press(Panel + "ClaimButton");
+        Assert.Equal(next, run.stats.tutorialkacincigorevsayi);
+        Assert.Equal(start, run.stats.tutorialgorevcurrentcount);
+    }
+
     [Fact]
     public void The_end_of_the_chain_reads_all_completed_and_cannot_be_claimed()
     {
