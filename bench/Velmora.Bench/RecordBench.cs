@@ -97,7 +97,6 @@ public sealed class RecordBench : IBench
         return times[times.Length / 2];
     }
 
-    /// <summary>Every hero and skill levelled, all 20 pets with three bonuses, 40 ascend skills, 60 arena items.</summary>
     /// <summary>A late-game record: a long run of stages, every hero and skill levelled, full inventories.</summary>
     internal static Stats LateGame()
     {
