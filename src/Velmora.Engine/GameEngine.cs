@@ -34,6 +34,8 @@ public sealed class GameEngine
     /// </summary>
     public GameEngine(TimeProvider? clock = null, int? seed = null, ISoundOutput? sound = null)
     {
+        world = new GameWorld(this);
+        world.MakeCurrent();
         this.clock = clock ?? TimeProvider.System;
         (this.clock as FrameClock)?.Bind(this);
         random = seed is { } s ? new GameRandom(s) : new GameRandom();
@@ -43,6 +45,9 @@ public sealed class GameEngine
         camera = new Camera();
         startUtc = this.clock.GetUtcNow();
     }
+
+    /// <summary>Every component and service of the game this engine runs; current on the thread that last ran the engine.</summary>
+    public GameWorld world { get; }
 
     /// <summary>Wall-clock source; the game clock reads the start time from it.</summary>
     public TimeProvider clock { get; }
@@ -107,6 +112,8 @@ public sealed class GameEngine
 
     internal void Register(Component component)
     {
+        world.MakeCurrent();
+        world.Register(component);
         all.Add(component);
         var (update, start) = LifecycleOverrides.GetOrAdd(component.GetType(), static type => (Declares(type, "Update", typeof(float)), Declares(type, "Start")));
         if (update)
@@ -167,6 +174,7 @@ public sealed class GameEngine
 
     internal void QueueDestroy(SceneObject o)
     {
+        world.MakeCurrent();
         if (InFrame)
         {
             toDestroy.Add(o);
@@ -187,6 +195,7 @@ public sealed class GameEngine
         {
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame time is a finite number of seconds, zero or more.");
         }
+        world.MakeCurrent();
         InFrame = true;
         deltaTime = dt;
         time += dt;
@@ -316,6 +325,7 @@ public sealed class GameEngine
     /// <summary>Tells every component that the application gained or lost focus.</summary>
     public void SetFocus(bool focus)
     {
+        world.MakeCurrent();
         if (focus == hasFocus)
         {
             return;
@@ -341,6 +351,7 @@ public sealed class GameEngine
     /// <summary>The quit path, as a window close: every component hears OnApplicationQuit once.</summary>
     public void Quit()
     {
+        world.MakeCurrent();
         if (quitRequested)
         {
             return;
