@@ -35,6 +35,8 @@ public sealed class GameEngine
     /// </summary>
     public GameEngine(TimeProvider? clock = null, int? seed = null, ISoundOutput? sound = null)
     {
+        world = new GameWorld(this);
+        world.MakeCurrent();
         this.clock = clock ?? TimeProvider.System;
         (this.clock as FrameClock)?.Bind(this);
         random = seed is { } s ? new GameRandom(s) : new GameRandom();
@@ -44,6 +46,9 @@ public sealed class GameEngine
         camera = new Camera();
         startUtc = this.clock.GetUtcNow();
     }
+
+    /// <summary>Every component and service of the game this engine runs; current on the thread that last ran the engine.</summary>
+    public GameWorld world { get; }
 
     /// <summary>Wall-clock source; the game clock reads the start time from it.</summary>
     public TimeProvider clock { get; }
@@ -135,6 +140,8 @@ public sealed class GameEngine
 
     internal void Register(Component component)
     {
+        world.MakeCurrent();
+        world.Register(component);
         all.Add(component);
         var (update, start) = LifecycleOverrides.GetOrAdd(component.GetType(), static type => (Declares(type, "Update", typeof(float)), Declares(type, "Start")));
         if (update)
@@ -202,6 +209,7 @@ public sealed class GameEngine
 
     internal void QueueDestroy(SceneObject o)
     {
+        world.MakeCurrent();
         if (InFrame)
         {
             toDestroy.Add(o);
@@ -222,6 +230,7 @@ public sealed class GameEngine
         {
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame time is a finite number of seconds, zero or more.");
         }
+        world.MakeCurrent();
         InFrame = true;
         deltaTime = dt;
         time += dt;
@@ -371,6 +380,7 @@ public sealed class GameEngine
     /// <summary>Tells every component that the application gained or lost focus.</summary>
     public void SetFocus(bool focus)
     {
+        world.MakeCurrent();
         if (focus == hasFocus)
         {
             return;
@@ -396,6 +406,7 @@ public sealed class GameEngine
     /// <summary>The quit path, as a window close: every component hears OnApplicationQuit once.</summary>
     public void Quit()
     {
+        world.MakeCurrent();
         if (quitRequested)
         {
             return;

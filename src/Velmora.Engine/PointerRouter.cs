@@ -105,6 +105,7 @@ public sealed class PointerRouter
 
     public void PointerDown(Vec2 point)
     {
+        engine.world.MakeCurrent();
         // A press without the release of the one before (a lost pointer-up) ends that one first.
         if (pressedButton is { } stale)
         {
@@ -139,6 +140,7 @@ public sealed class PointerRouter
     /// <summary>Moves the pointer while held: drags a pressed slider.</summary>
     public void PointerMove(Vec2 point)
     {
+        engine.world.MakeCurrent();
         if (selected?.slider is { interactable: true } slider)
         {
             DragSlider(slider, point);
@@ -147,6 +149,7 @@ public sealed class PointerRouter
 
     public void PointerUp(Vec2 point)
     {
+        engine.world.MakeCurrent();
         var button = pressedButton;
         pressedButton = null;
         if (button is null)

@@ -107,6 +107,7 @@ public sealed class SceneManager
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene is registered with this index.");
         }
         pending = buildIndex;
+        engine.world.MakeCurrent();
         if (!engine.InFrame && !building)
         {
             ProcessPending();
