@@ -25,7 +25,8 @@ public sealed class GameEngine
     private readonly List<Component> toStart = [];
     private readonly List<SceneObject> toDestroy = [];
     private readonly List<TriggerBody2D> bodies = [];
-    private bool sweepNeeded;
+    private int deaths;
+    private bool bodyDied;
     private List<Exception>? failures;
 
     /// <summary>
@@ -92,7 +93,34 @@ public sealed class GameEngine
 
     internal IReadOnlyList<TriggerBody2D> Bodies => bodies;
 
-    public IReadOnlyList<Component> AllComponents => all;
+    /// <summary>Every live component of the loaded scenes, in the order they were added.</summary>
+    public IReadOnlyList<Component> AllComponents
+    {
+        get
+        {
+            // Only this list: the update and start lists may be mid-loop when a component asks.
+            if (deaths > 0)
+            {
+                all.RemoveAll(static c => c.destroyed);
+            }
+            return all;
+        }
+    }
+
+    /// <summary>
+    /// Moves whenever an object is activated or deactivated, moved to another parent or scene, or a
+    /// scene loads, so each object's cached <see cref="SceneObject.activeInHierarchy"/> knows when to look again.
+    /// </summary>
+    internal int hierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => hierarchyVersion++;
+
+    /// <summary>
+    /// Whether objects that are only looked at (timed effects, damage numbers) are made. A balance
+    /// run turns them off: the game plays the same, random draws included, without building what
+    /// nobody sees.
+    /// </summary>
+    public bool visualEffects { get; set; } = true;
 
     /// <summary>Finds an object of the active scene by path from a root name: "Canvas/Panel/Buy".</summary>
     public SceneObject? Find(string path) => Scenes.active.Find(path);
@@ -169,8 +197,15 @@ public sealed class GameEngine
         throw new AggregateException(list);
     }
 
-    /// <summary>Called when a component is marked destroyed, so that the end-of-frame sweep has work.</summary>
-    internal void NoteDestroyed() => sweepNeeded = true;
+    /// <summary>Called when an object is destroyed with its components, so that the end-of-frame sweep has work.</summary>
+    internal void NoteDestroyed(IReadOnlyList<Component> components)
+    {
+        deaths += components.Count;
+        foreach (var c in components)
+        {
+            bodyDied |= c is TriggerBody2D;
+        }
+    }
 
     internal void QueueDestroy(SceneObject o)
     {
@@ -302,24 +337,44 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>
+    /// The end-of-frame sweep. Every loop over the component lists skips destroyed components, so
+    /// the lists are compacted only once enough have died to be worth a pass (effects die almost
+    /// every frame); trigger bodies, which pair with each other, are dropped at once.
+    /// </summary>
     private void Sweep()
     {
-        if (!sweepNeeded)
+        if (bodyDied)
         {
-            return;
+            bodyDied = false;
+            if (bodies.RemoveAll(static b => b.destroyed) > 0)
+            {
+                TriggerSystem.Forget(bodies);
+            }
         }
-        sweepNeeded = false;
-        all.RemoveAll(static c => c.destroyed);
-        updating.RemoveAll(static c => c.destroyed);
-        toStart.RemoveAll(static c => c.destroyed);
-        if (bodies.RemoveAll(static b => b.destroyed) > 0)
+        if (deaths >= Math.Max(MinSweep, all.Count / 8))
         {
-            TriggerSystem.Forget(bodies);
+            Compact();
         }
         if (FocusedInput is { destroyed: true })
         {
             FocusedInput = null;
         }
+    }
+
+    /// <summary>Destroyed components waiting in the lists before a sweep compacts them.</summary>
+    private const int MinSweep = 64;
+
+    private void Compact()
+    {
+        if (deaths == 0)
+        {
+            return;
+        }
+        deaths = 0;
+        all.RemoveAll(static c => c.destroyed);
+        updating.RemoveAll(static c => c.destroyed);
+        toStart.RemoveAll(static c => c.destroyed);
     }
 
     /// <summary>Tells every component that the application gained or lost focus.</summary>

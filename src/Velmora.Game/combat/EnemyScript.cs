@@ -379,6 +379,10 @@ public sealed class EnemyScript : Component
 
     private void Popup(Text template, double value, int kind, float lifetime, Vec2 at)
     {
+        if (!engine.visualEffects)
+        {
+            return;
+        }
         var o = textcikis.CreateChild(template.gameObject.name);
         o.transform.size = template.transform.size;
         o.transform.position = at;
