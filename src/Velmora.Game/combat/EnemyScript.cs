@@ -34,7 +34,7 @@ public sealed class EnemyScript : Component
         v.ToString("F0", CultureInfo.InvariantCulture) + "/" + stats.stageustsayi.ToString(CultureInfo.InvariantCulture);
     private static readonly Func<double, string> BossTimerFormat = v => "Defeat the boss in " + v.ToString("F0", CultureInfo.InvariantCulture);
 
-    public static EnemyScript instance = null!;
+    public static EnemyScript instance => GameWorld.Current.Get<EnemyScript>();
 
     public double currenthp;
     public double maxhp;
@@ -84,8 +84,6 @@ public sealed class EnemyScript : Component
     private int damageNumberCount;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
@@ -388,6 +386,10 @@ public sealed class EnemyScript : Component
 
     private void Popup(Text template, double value, int kind, float lifetime, Vec2 at)
     {
+        if (!engine.visualEffects)
+        {
+            return;
+        }
         while (damageNumbers.Count > 0 && (damageNumbers.Peek().destroyed || damageNumbers.Count >= MaxDamageNumbers))
         {
             damageNumbers.Dequeue().Destroy();
