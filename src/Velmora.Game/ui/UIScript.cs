@@ -263,7 +263,14 @@ public sealed class UIScript : Component
     // The reward popup.
 
     /// <summary>Shows a reward and credits it at once by its title; other titles were credited by the caller.</summary>
-    public void OdulEkranAc(string odultitle, double odulamount, int iconsayi) =>
+    public void OdulEkranAc(string odultitle, double odulamount, int iconsayi)
+    {
+        CreditReward(odultitle, odulamount);
+        OdulEkranGoster(odultitle, odulamount, iconsayi);
+    }
+
+    /// <summary>Shows a reward that was credited already (through <see cref="CreditReward"/>).</summary>
+    public void OdulEkranGoster(string odultitle, double odulamount, int iconsayi) =>
         StartSequence(OdulEkranSequence(odultitle, odulamount, iconsayi));
 
     private IEnumerator<Wait?> OdulEkranSequence(string odultitle, double odulamount, int iconsayi)
@@ -277,24 +284,35 @@ public sealed class UIScript : Component
         odulIcon.sprite = OdulSprite(iconsayi);
         odulAmount.text = "x" + odulamount.ToString("F0", CultureInfo.InvariantCulture);
         odulAmount.color = Color32.White;
-        Credit(odultitle, odulamount);
+        switch (odultitle)
+        {
+            case "Coins":
+                odulAmount.color = CoinColor;
+                odulAmount.text = CurrencyConverter.instance.Convert(odulamount);
+                break;
+            case "Gems":
+                odulAmount.color = GemColor;
+                break;
+            case "Auto Tap Time":
+                odulAmount.text = string.Format(
+                    CultureInfo.InvariantCulture, "+{0} minutes {1} seconds", Math.Floor(odulamount / 60), Math.Floor(odulamount % 60));
+                break;
+        }
         yield return new WaitSeconds(0.5f);
         continuebutton.SetActive(true);
     }
 
-    private void Credit(string title, double amount)
+    /// <summary>Credits a reward by its popup title (amounts of goods truncated to whole numbers); other titles credit nothing.</summary>
+    public void CreditReward(string title, double amount)
     {
         var whole = (int)amount;
         var s = stats;
         switch (title)
         {
             case "Coins":
-                odulAmount.color = CoinColor;
-                odulAmount.text = CurrencyConverter.instance.Convert(amount);
                 OnCoinAdd(amount);
                 break;
             case "Gems":
-                odulAmount.color = GemColor;
                 OnGemAdd(whole);
                 break;
             case "Spin Ticket":
@@ -327,10 +345,6 @@ public sealed class UIScript : Component
                 break;
             case "Bat Points":
                 s.collectedbatpoints = AddCount(s.collectedbatpoints, whole);
-                break;
-            case "Auto Tap Time":
-                odulAmount.text = string.Format(
-                    CultureInfo.InvariantCulture, "+{0} minutes {1} seconds", Math.Floor(amount / 60), Math.Floor(amount % 60));
                 break;
         }
     }
