@@ -27,7 +27,7 @@ public sealed class BatRewards : Component
     public static readonly Color32 OfferCoinColor = new(255, 248, 0);
     public static readonly Color32 OfferGemColor = new(255, 131, 231);
 
-    public static BatRewards instance = null!;
+    public static BatRewards instance => GameWorld.Current.Get<BatRewards>();
 
     public float[] boostTimers = new float[B.BoostCount];
     public float timer;
@@ -55,7 +55,6 @@ public sealed class BatRewards : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
-    protected override void Awake() => instance = this;
 
     protected override void Start() => CheckUI();
 

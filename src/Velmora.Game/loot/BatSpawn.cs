@@ -18,7 +18,7 @@ public sealed class BatSpawn : Component
     public const float SpawnY = 3f;
     public const int TutorialStep = 4;
 
-    public static BatSpawn instance = null!;
+    public static BatSpawn instance => GameWorld.Current.Get<BatSpawn>();
 
     public float timer;
     public float batspawntimer;
@@ -36,7 +36,6 @@ public sealed class BatSpawn : Component
     /// <summary>Bats on screen now.</summary>
     public IReadOnlyList<BatRb> luckyBats => bats;
 
-    protected override void Awake() => instance = this;
 
     protected override void Start() => batspawntimer = GetBatSpawnTimer();
 

@@ -34,7 +34,7 @@ public sealed class BatUI : Component
 
     private static readonly Func<double, string> TimeFormat = v => "You have " + v.ToString("F0", CultureInfo.InvariantCulture) + " seconds left";
 
-    public static BatUI instance = null!;
+    public static BatUI instance => GameWorld.Current.Get<BatUI>();
 
     public bool inCave;
     public float CaveTimer;
@@ -82,7 +82,6 @@ public sealed class BatUI : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
-    protected override void Awake() => instance = this;
 
     protected override void Start() => BatCollectAnim();
 

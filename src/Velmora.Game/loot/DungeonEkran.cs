@@ -26,7 +26,7 @@ public sealed class DungeonEkran : Component
     private static readonly Func<double, string> TimeFormat = v => "You have " + v.ToString("F0", CultureInfo.InvariantCulture) + " seconds left";
     private static readonly Func<double, string> HpFormat = v => CurrencyConverter.instance.Convert(v);
 
-    public static DungeonEkran instance = null!;
+    public static DungeonEkran instance => GameWorld.Current.Get<DungeonEkran>();
 
     public int bronzeZorluk = 1;
     public int silverZorluk = 1;
@@ -63,7 +63,6 @@ public sealed class DungeonEkran : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
-    protected override void Awake() => instance = this;
 
     protected override void Start() => TextGuncelle();
 

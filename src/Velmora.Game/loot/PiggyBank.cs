@@ -13,7 +13,7 @@ namespace Velmora.Game.Loot;
 /// </summary>
 public sealed class PiggyBank : Component
 {
-    public static PiggyBank instance = null!;
+    public static PiggyBank instance => GameWorld.Current.Get<PiggyBank>();
 
     // Scene references.
     public SceneObject screen = null!;
@@ -29,7 +29,6 @@ public sealed class PiggyBank : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
-    protected override void Awake() => instance = this;
 
     protected override void Start() => CheckIfFull();
 

@@ -35,7 +35,7 @@ public sealed class SpinFortune : Component
         new(260, "Gems", 50, 0),
     ];
 
-    public static SpinFortune instance = null!;
+    public static SpinFortune instance => GameWorld.Current.Get<SpinFortune>();
 
     public int[] table = [.. Segments.Select(s => s.Weight)];
     public int total;
@@ -74,7 +74,6 @@ public sealed class SpinFortune : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {

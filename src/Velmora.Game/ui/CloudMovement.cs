@@ -24,7 +24,7 @@ public sealed class CloudMovement : Component
     public const float OriginX = 540f;
     public const float OriginY = 1060f;
 
-    public static CloudMovement instance = null!;
+    public static CloudMovement instance => GameWorld.Current.Get<CloudMovement>();
 
     public SceneObject[] Maps = [];
     public IReadOnlyList<string> cloudsCityDay = [];
@@ -40,7 +40,6 @@ public sealed class CloudMovement : Component
     private Sequence? burst;
     private bool caveShown;
 
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
