@@ -106,8 +106,8 @@ public sealed class BatRewards : Component
     public void OnLuckyBatCaught(BatRb bat)
     {
         var s = stats;
-        s.batexpcount = UIScript.AddCount(s.batexpcount, 1);
-        s.totalcollectedbatcount = UIScript.AddCount(s.totalcollectedbatcount, 1);
+        s.batexpcount = Wallet.AddCount(s.batexpcount, 1);
+        s.totalcollectedbatcount = Wallet.AddCount(s.totalcollectedbatcount, 1);
         MissionEvents.Add("Bats", 1);
         GuildSystem.GuildQuestArttir(3);
         RewardNum();

@@ -172,7 +172,7 @@ public sealed class BatUI : Component
             return;
         }
         s.batexpcount -= ExpPerPoint;
-        s.collectedbatpoints = UIScript.AddCount(s.collectedbatpoints, 1);
+        PlayerManager.instance.wallet.Add(RewardKind.BatPoints, 1);
         collectButton.gameObject.GetComponent<Animator>()?.SetTrigger("pulse");
         SoundScript.instance.ButtonSound();
         SoundScript.instance.BatExpCollectSound();
@@ -219,7 +219,7 @@ public sealed class BatUI : Component
         var item = BatShop.Items[i];
         if (s.collectedbatpoints >= item.Price)
         {
-            s.collectedbatpoints -= item.Price;
+            PlayerManager.instance.wallet.Remove(RewardKind.BatPoints, item.Price);
             UIScript.instance.OdulEkranAc(item.Title, item.Amount, item.Icon);
         }
         UpdateUI();
@@ -358,7 +358,7 @@ public sealed class BatUI : Component
         {
             return;
         }
-        stats.batexpcount = UIScript.AddCount(stats.batexpcount, 1);
+        stats.batexpcount = Wallet.AddCount(stats.batexpcount, 1);
         catchedbatCount++;
         MissionEvents.Add("Bats", 1);
         GuildSystem.GuildQuestArttir(3);

@@ -121,7 +121,7 @@ public sealed class SpinFortune : Component
         {
             return;
         }
-        s.spinwheelcardsayi -= 1;
+        PlayerManager.instance.wallet.Remove(RewardKind.SpinTicket, 1);
         MissionEvents.Add("Spin", 1);
         spinButtonAnimator.SetTrigger("pulse");
         SoundScript.instance.ButtonSound();
@@ -182,7 +182,7 @@ public sealed class SpinFortune : Component
             return;
         }
         UIScript.instance.OnGemDelete(W.TicketPrice);
-        stats.spinwheelcardsayi = UIScript.AddCount(stats.spinwheelcardsayi, 1);
+        PlayerManager.instance.wallet.Add(RewardKind.SpinTicket, 1);
         UpdateSpinUI();
         buyAnimator.SetTrigger("pulse");
         ticketAnimator.SetTrigger("pulse");
