@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Game.Combat;
+using Velmora.Game.Loot;
 
 namespace Velmora.Game.Services;
 
@@ -20,9 +21,17 @@ public sealed class RewardedAds : Component
     /// <summary>Calls back into the feature that asked for the ad.</summary>
     public static void HandleRewards(string key)
     {
-        if (key == CollectX3)
+        switch (key)
         {
-            DailyRewardAdd.instance.CollectRewardX3();
+            case CollectX3:
+                DailyRewardAdd.instance.CollectRewardX3();
+                break;
+            case ChestOpenAnim.SkillChestAd:
+                ChestOpenAnim.instance.AddSkillChestWithAdButton();
+                break;
+            case ChestOpenAnim.PetChestAd:
+                ChestOpenAnim.instance.AddRandomPetsWithAdButton();
+                break;
         }
     }
 }
