@@ -31,7 +31,7 @@ public sealed class EnemyScript : Component
         v.ToString("F0", CultureInfo.InvariantCulture) + "/" + stats.stageustsayi.ToString(CultureInfo.InvariantCulture);
     private static readonly Func<double, string> BossTimerFormat = v => "Defeat the boss in " + v.ToString("F0", CultureInfo.InvariantCulture);
 
-    public static EnemyScript instance = null!;
+    public static EnemyScript instance => GameWorld.Current.Get<EnemyScript>();
 
     public double currenthp;
     public double maxhp;
@@ -77,8 +77,6 @@ public sealed class EnemyScript : Component
     private double spawnPending = -1;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
@@ -381,6 +379,10 @@ public sealed class EnemyScript : Component
 
     private void Popup(Text template, double value, int kind, float lifetime, Vec2 at)
     {
+        if (!engine.visualEffects)
+        {
+            return;
+        }
         var o = textcikis.CreateChild(template.gameObject.name);
         o.transform.size = template.transform.size;
         o.transform.position = at;

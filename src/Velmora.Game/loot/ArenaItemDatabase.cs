@@ -6,14 +6,13 @@ namespace Velmora.Game.Loot;
 /// <summary>The arena item templates and the names of their bonuses.</summary>
 public sealed class ArenaItemDatabase : Component
 {
-    public static ArenaItemDatabase instance = null!;
+    public static ArenaItemDatabase instance => GameWorld.Current.Get<ArenaItemDatabase>();
 
     public List<ArenaItem> commonItems = [];
     public List<string> efsunNames = [];
 
     protected override void Awake()
     {
-        instance = this;
         BuildDatabase();
     }
 

@@ -11,13 +11,11 @@ namespace Velmora.Game.Loot;
 /// </summary>
 public sealed class ArenaUI : Component
 {
-    public static ArenaUI instance = null!;
+    public static ArenaUI instance => GameWorld.Current.Get<ArenaUI>();
 
     public ArenaItemDatabase arenaItemDatabase = null!;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     private ArenaItemDatabase Database => arenaItemDatabase ??= ArenaItemDatabase.instance;
 

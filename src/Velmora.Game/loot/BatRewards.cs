@@ -5,9 +5,7 @@ namespace Velmora.Game.Loot;
 /// <summary>Lucky-bat boosts. Stands in until bats are built: no boost is running.</summary>
 public sealed class BatRewards : Component
 {
-    public static BatRewards instance = null!;
-
-    protected override void Awake() => instance = this;
+    public static BatRewards instance => GameWorld.Current.Get<BatRewards>();
 
     /// <summary>Strength of boost i in percent; 100 while it is not running.</summary>
     public double GetRealBonus(int i)

@@ -30,7 +30,7 @@ public sealed partial class ChestOpenAnim : Component
     public const string SkillChestAd = "skillchest";
     public const string PetChestAd = "petchest";
 
-    public static ChestOpenAnim instance = null!;
+    public static ChestOpenAnim instance => GameWorld.Current.Get<ChestOpenAnim>();
 
     /// <summary>The skill keys drawn by the current skill opening, in draw order.</summary>
     public List<int> skillstoadd = [];
@@ -52,8 +52,6 @@ public sealed partial class ChestOpenAnim : Component
     private bool petAdPending;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start() => CheckNotification();
 

@@ -25,7 +25,7 @@ public sealed partial class PetSystemUI : Component
     /// <summary>Locked summon slots are drawn grey.</summary>
     public static readonly Color32 LockedSlotColor = new(164, 164, 164);
 
-    public static PetSystemUI instance = null!;
+    public static PetSystemUI instance => GameWorld.Current.Get<PetSystemUI>();
 
     /// <summary>Multiplier per bonus name that readers multiply their own value by; 1 until the first computation.</summary>
     public Dictionary<string, double> petEfsunlar { get; } = [];
@@ -49,7 +49,6 @@ public sealed partial class PetSystemUI : Component
 
     protected override void Awake()
     {
-        instance = this;
         foreach (var name in PetDatabase.efsunisimleri)
         {
             petEfsunlar[name] = 1.0;

@@ -5,9 +5,7 @@ namespace Velmora.Game.Loot;
 /// <summary>The fortune wheel. Stands in until it is built: there is no wheel screen to redraw.</summary>
 public sealed class SpinFortune : Component
 {
-    public static SpinFortune instance = null!;
-
-    protected override void Awake() => instance = this;
+    public static SpinFortune instance => GameWorld.Current.Get<SpinFortune>();
 
     /// <summary>Redraws the wheel screen.</summary>
     public static void UpdateSpinUI() { }

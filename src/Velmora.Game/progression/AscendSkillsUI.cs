@@ -15,7 +15,7 @@ public sealed class AscendSkillsUI : Component
 {
     private const float RowHeight = 150;
 
-    public static AscendSkillsUI instance = null!;
+    public static AscendSkillsUI instance => GameWorld.Current.Get<AscendSkillsUI>();
 
     // Scene references.
     public SceneObject ascendskillscreen = null!;
@@ -35,8 +35,6 @@ public sealed class AscendSkillsUI : Component
     private readonly List<Row> rows = [];
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start() => CheckUI(99);
 

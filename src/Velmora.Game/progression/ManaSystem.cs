@@ -15,7 +15,7 @@ public sealed class ManaSystem : Component
 
     private static readonly Func<double, string> RegenFormat = v => "Regen (" + v.ToString("f2", CultureInfo.InvariantCulture) + "/s)";
 
-    public static ManaSystem instance = null!;
+    public static ManaSystem instance => GameWorld.Current.Get<ManaSystem>();
 
     public float timer;
 
@@ -28,8 +28,6 @@ public sealed class ManaSystem : Component
     private double shownMax = double.NaN;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start() => UpdateSliderUI();
 

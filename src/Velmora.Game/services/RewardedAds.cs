@@ -12,9 +12,7 @@ public sealed class RewardedAds : Component
 {
     public const string CollectX3 = "collectx3";
 
-    public static RewardedAds instance = null!;
-
-    protected override void Awake() => instance = this;
+    public static RewardedAds instance => GameWorld.Current.Get<RewardedAds>();
 
     public void ShowRewardedAd(string key) => HandleRewards(key);
 

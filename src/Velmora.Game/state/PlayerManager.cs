@@ -9,14 +9,13 @@ namespace Velmora.Game.State;
 /// </summary>
 public sealed class PlayerManager : Component
 {
-    public static PlayerManager instance = null!;
+    public static PlayerManager instance => GameWorld.Current.Get<PlayerManager>();
 
     /// <summary>The live record; every component reads and writes its fields directly.</summary>
     public Stats stats = null!;
 
     protected override void Awake()
     {
-        instance = this;
         gameObject.persistent = true;
         StartingStats();
     }

@@ -32,7 +32,7 @@ public sealed class UIScript : Component
     private static readonly Func<double, string> TapLineFormat = v => "<sprite=0> " + CurrencyConverter.instance.Convert(v) + " Tap Damage";
     private static readonly Func<double, string> DpsLineFormat = v => "<sprite=0> " + CurrencyConverter.instance.Convert(v) + " Dps";
 
-    public static UIScript instance = null!;
+    public static UIScript instance => GameWorld.Current.Get<UIScript>();
 
     public float timer;
     public bool altBackgroundAcikBool;
@@ -62,8 +62,6 @@ public sealed class UIScript : Component
     private Text odulAmount = null!;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
