@@ -1,6 +1,5 @@
 using Velmora.Engine;
 using Velmora.Game.State;
-using Velmora.Game.UI;
 
 namespace Velmora.Game.Loot;
 
@@ -65,7 +64,7 @@ public sealed class ArenaUI : Component
         }
         if (Owned(id) is { } owned)
         {
-            owned.mergesayi = UIScript.AddCount(owned.mergesayi, 1);
+            owned.mergesayi = Wallet.AddCount(owned.mergesayi, 1);
             return;
         }
         stats.arenaItemsInventory.Add(ArenaItemDatabase.Copy(template));

@@ -181,7 +181,7 @@ public sealed partial class ChestOpenAnim : Component
         {
             return;
         }
-        UIScript.instance.OnGemDelete(price);
+        PlayerManager.instance.wallet.Remove(RewardKind.Gems, price);
         if (cardByCard)
         {
             AddRandomSkills(cards);
@@ -199,7 +199,7 @@ public sealed partial class ChestOpenAnim : Component
         {
             return;
         }
-        UIScript.instance.OnGemDelete(price);
+        PlayerManager.instance.wallet.Remove(RewardKind.Gems, price);
         PetSystemUI.instance.PetAddWithNumber(cards);
         ButtonRenkDegis();
     }
@@ -246,7 +246,7 @@ public sealed partial class ChestOpenAnim : Component
             var key = engine.random.Range(0, skills.Count);
             if (skills.TryGetValue(key, out var skill))
             {
-                skill.currentcard = UIScript.AddCount(skill.currentcard, 1);
+                skill.currentcard = Wallet.AddCount(skill.currentcard, 1);
                 skillstoadd.Add(key);
             }
         }
@@ -254,7 +254,7 @@ public sealed partial class ChestOpenAnim : Component
 
     private void CountChestPoints(int y)
     {
-        stats.kacchestacildi = UIScript.AddCount(stats.kacchestacildi, y);
+        stats.kacchestacildi = Wallet.AddCount(stats.kacchestacildi, y);
         eklechectsayi = y;
     }
 

@@ -54,7 +54,7 @@ public sealed partial class PetSystemUI
         var ui = UIScript.instance;
         if (!petlist.activeSelfFlag || !ui.altBackgroundAcikBool)
         {
-            ui.EkranAc(LootScene.PetPage);
+            ui.EkranAc(ChestScene.PetPage);
         }
         detailpanel.SetActive(false);
         InstantiatePetsUI();
@@ -98,16 +98,16 @@ public sealed partial class PetSystemUI
     {
         var x = 15 + (index % TilesPerRow * (TileWidth + 20));
         var y = index / TilesPerRow * (TileHeight + 10);
-        var button = Button(tileholder, "Tile" + index, x, y, TileWidth, TileHeight, LootLooks.TileBackgrounds[0]);
+        var button = Button(tileholder, "Tile" + index, x, y, TileWidth, TileHeight, ChestLooks.TileBackgrounds[0]);
         var tile = button.gameObject;
         Panel(tile, "Glow", -10, -10, TileWidth + 20, TileHeight + 20, SpriteKeys.Glow).gameObject.SetActive(false);
         Panel(tile, "Picture", 0, 0, 115, 85, "");
         Label(tile, "Level", 0, 150, TileWidth, 36, "", 30).bold = true;
-        Panel(tile, "Arrow", TileWidth - 50, 8, 42, 42, LootLooks.UpgradeArrow);
+        Panel(tile, "Arrow", TileWidth - 50, 8, 42, 42, ChestLooks.UpgradeArrow);
         var stars = Node(tile, "Stars", 20, 118, 150, 30);
         for (var s = 0; s < 5; s++)
         {
-            Panel(stars, "Star" + s, s * 30, 0, 28, 28, LootLooks.StarOff);
+            Panel(stars, "Star" + s, s * 30, 0, 28, 28, ChestLooks.StarOff);
         }
         var at = index;
         button.AddListener(() =>
@@ -124,7 +124,7 @@ public sealed partial class PetSystemUI
     private void ShowTile(SceneObject tile, Pet pet)
     {
         var chosen = detailpanel.activeSelfFlag && pet.id == selectedPetId;
-        tile.image!.sprite = LootLooks.TileBackgrounds[chosen ? 1 : pet.isEquipped ? 2 : 0];
+        tile.image!.sprite = ChestLooks.TileBackgrounds[chosen ? 1 : pet.isEquipped ? 2 : 0];
         tile.Child("Glow")!.SetActive(chosen);
         var picture = tile.Child("Picture")!.image!;
         picture.sprite = getSprite(Petisim(pet.id));
@@ -141,7 +141,7 @@ public sealed partial class PetSystemUI
     {
         for (var s = 0; s < stars.childCount; s++)
         {
-            stars.GetChild(s).image!.sprite = s < n ? LootLooks.StarOn : LootLooks.StarOff;
+            stars.GetChild(s).image!.sprite = s < n ? ChestLooks.StarOn : ChestLooks.StarOff;
         }
     }
 

@@ -103,7 +103,7 @@ public sealed partial class PetSystemUI : Component
         chestOpenedEnemies = [];
         petAddedNumber = x;
         ChestOpenAnim.instance.eklechectsayi2 = x;
-        stats.kacchestacildipet = UIScript.AddCount(stats.kacchestacildipet, x);
+        stats.kacchestacildipet = Wallet.AddCount(stats.kacchestacildipet, x);
         MissionEvents.Add("PetChest", x);
         DrawPets(x);
         ChestOpenAnim.instance.PetCikmaYeni(chestOpenedEnemies, petAddedNumber);
@@ -142,7 +142,7 @@ public sealed partial class PetSystemUI : Component
         var pet = Owned(id);
         if (pet is not null)
         {
-            pet.mergecardsayi = UIScript.AddCount(pet.mergecardsayi, 1);
+            pet.mergecardsayi = Wallet.AddCount(pet.mergecardsayi, 1);
         }
         else
         {
@@ -256,7 +256,7 @@ public sealed partial class PetSystemUI : Component
             return;
         }
         stats.orangerunes -= 1;
-        stats.totalpetbonuschanged = UIScript.AddCount(stats.totalpetbonuschanged, 1);
+        stats.totalpetbonuschanged = Wallet.AddCount(stats.totalpetbonuschanged, 1);
         MissionEvents.Add("ChangePetBonus", 1);
         pet.efsunlar.Clear();
         var count = PetFormulas.BonusCount(pet.level);
@@ -338,7 +338,7 @@ public sealed partial class PetSystemUI : Component
         {
             return;
         }
-        UIScript.instance.OnGemDelete(real);
+        PlayerManager.instance.wallet.Remove(RewardKind.Gems, real);
         stats.petsummontabscount += 1;
         summondialog.SetActive(false);
         SoundScript.instance.ButtonSound();
@@ -426,5 +426,5 @@ public sealed partial class PetSystemUI : Component
     public static string Petisim(int id) => PetDatabase.Name(id);
 
     /// <summary>The picture of the pet with this name; a name outside the list shows the first picture.</summary>
-    public static string getSprite(string name) => LootLooks.PetPictures[PetDatabase.PictureIndex(name)];
+    public static string getSprite(string name) => ChestLooks.PetPictures[PetDatabase.PictureIndex(name)];
 }

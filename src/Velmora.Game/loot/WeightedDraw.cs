@@ -3,14 +3,13 @@ using Velmora.Engine;
 namespace Velmora.Game.Loot;
 
 /// <summary>
-/// The weighted draw shared by the pet chest, the arena items and the fortune wheel: r is drawn
-/// uniformly from 0 to total − 1, and the weights are walked in order, taking the first whose
-/// weight is at least what is left of r and subtracting each weight passed. The first entry so
-/// wins for one value more than its weight and the last for one less.
+/// The weighted draw shared by the loot tables: r is drawn from 0 to the total − 1, and the
+/// weights are walked in order, taking the first whose weight is at least what is left of r
+/// (each passed weight is subtracted). The first entry therefore wins for one value more than
+/// its weight and the last for one less.
 /// </summary>
 public static class WeightedDraw
 {
-    /// <summary>Sum of the weights, the range r is drawn from.</summary>
     public static int Total(ReadOnlySpan<int> weights)
     {
         var total = 0;
@@ -21,18 +20,18 @@ public static class WeightedDraw
         return total;
     }
 
-    /// <summary>The entry r falls on; 0 when r lies past every entry (it cannot for r below the total).</summary>
+    /// <summary>The index that wins for the drawn value r (the last index when r runs past every weight).</summary>
     public static int Pick(ReadOnlySpan<int> weights, int r)
     {
-        for (var i = 0; i < weights.Length; i++)
+        for (var k = 0; k < weights.Length; k++)
         {
-            if (weights[i] >= r)
+            if (weights[k] >= r)
             {
-                return i;
+                return k;
             }
-            r -= weights[i];
+            r -= weights[k];
         }
-        return 0;
+        return weights.Length - 1;
     }
 
     /// <summary>One draw from the game's random source.</summary>

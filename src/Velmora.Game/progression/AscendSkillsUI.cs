@@ -71,7 +71,7 @@ public sealed class AscendSkillsUI : Component
             return;
         }
         var price = s.ascendskillprice;
-        s.ascendpoints -= price;
+        PlayerManager.instance.wallet.Remove(RewardKind.AscendPoints, price);
         s.ascendskillprice = AscendGeneratePriceArttir(price);
         var info = AscendSkillsDatabase.ascendskills[id];
         s.ascendskills.Add(new AscendSkill { id = id, level = 1, basebonus = info.basebonus, maxlevel = info.maxlevel });
@@ -113,7 +113,7 @@ public sealed class AscendSkillsUI : Component
         {
             return;
         }
-        stats.ascendpoints -= price;
+        PlayerManager.instance.wallet.Remove(RewardKind.AscendPoints, price);
         skill.level += 1;
         CheckUI(i);
         SoundScript.instance.TapUpgradeSound();

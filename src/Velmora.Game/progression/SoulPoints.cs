@@ -92,7 +92,7 @@ public sealed class SoulPoints : Component
         {
             return;
         }
-        stats.ascendshoes += count;
+        PlayerManager.instance.wallet.Add(RewardKind.AscendShoes, count);
         instance?.Burst(ProgressionLooks.Shoe, count);
         instance?.RefreshScreen();
     }
@@ -254,12 +254,12 @@ public sealed class SoulPoints : Component
     {
         var s = stats;
         SendMaxStageData();
-        s.ascendpoints += (int)Math.Min(Math.Truncate(s.ascendpointstobeadded), int.MaxValue - (double)s.ascendpoints);
+        PlayerManager.instance.wallet.Add(RewardKind.AscendPoints, Math.Truncate(s.ascendpointstobeadded));
         s.ascendpointstobeadded = 0;
         s.growthstage = totalgrowthstage;
         s.coin = coinstobeadded;
         s.ascendcount += 1;
-        s.ascendshoes -= shoestobeused;
+        PlayerManager.instance.wallet.Remove(RewardKind.AscendShoes, shoestobeused);
         s.ascendStage = AscendFormulas.NextAscendStage(stagehesaplaforascendlevel);
         ascendstagetext.SetNumber(s.ascendStage, StageFormat);
         BattlePass.QuestArttir(2);

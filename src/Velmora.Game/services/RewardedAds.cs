@@ -30,6 +30,27 @@ public sealed class RewardedAds : Component
             case ChestOpenAnim.PetChestAd:
                 ChestOpenAnim.instance.AddRandomPetsWithAdButton();
                 break;
+            case "batcoincertain":
+                BatRewards.instance.AddRewardWithAd(0);
+                break;
+            case "batgemcertain":
+                BatRewards.instance.AddRewardWithAd(1);
+                break;
+            case "batcoinpercentage":
+                BatRewards.instance.AddRewardWithAd(3);
+                break;
+            case "battappercentage":
+                BatRewards.instance.AddRewardWithAd(4);
+                break;
+            case "batdpspercentage":
+                BatRewards.instance.AddRewardWithAd(5);
+                break;
+            case "spinticket":
+                SpinFortune.instance.FreeTicketWithAdButton();
+                break;
+            case "piggybank":
+                PiggyBank.instance.Shake();
+                break;
         }
     }
 }
