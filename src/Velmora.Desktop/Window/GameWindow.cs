@@ -15,6 +15,8 @@ internal sealed class GameWindow : IDisposable
 {
     public const int StartWidth = 540;
     public const int StartHeight = 960;
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
     public const string Title = "Velmora";
 
     private readonly GameEngine engine;
@@ -68,7 +70,7 @@ internal sealed class GameWindow : IDisposable
         }
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(fps);
         SetIcon();
         renderer.Upload();

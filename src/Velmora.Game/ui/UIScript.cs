@@ -133,6 +133,7 @@ public sealed class UIScript : Component
 
     public void OnGemAdd(int amount)
     {
+        GameStatistics.Count(stats.lifetime, "Gem", amount);
         stats.gems = AddCount(stats.gems, amount);
         gemtext.SetNumber(stats.gems, GemFormat);
     }
