@@ -15,9 +15,11 @@ internal sealed class GameWindow : IDisposable
 {
     public const int StartWidth = 540;
     public const int StartHeight = 960;
+    public const string Title = "Velmora";
+
+    /// <summary>The smallest window the player can make.</summary>
     public const int MinWidth = 270;
     public const int MinHeight = 480;
-    public const string Title = "Velmora";
 
     private readonly GameEngine engine;
     private readonly Renderer renderer;

@@ -55,10 +55,14 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
         using var session = GameSession.Start(options, clock, error);
         var log = session.LoggerFactory.CreateLogger<WindowHost>();
-        // The window opens as the player left it: size, full screen, frame cap (unless --fps says otherwise), vsync.
+        // The window opens as the player left it (size, full screen, frame cap, vsync); --size and --fps say otherwise.
         var display = DisplayPreferences.Load(session.ProfileDirectory);
-        using var host = Open(session, options.Fps ?? display.frameCap, log, display.width, display.height);
-        display.ApplyTo(host.Engine.display, keepFrameCap: options.Fps is not null);
+        var (width, height) = options.Size ?? (display.width, display.height);
+        using var host = Open(session, options.Fps ?? display.frameCap, log, width, height);
+        if (options.Size is null)
+        {
+            display.ApplyTo(host.Engine.display, keepFrameCap: options.Fps is not null);
+        }
         if (options.NewGame)
         {
             host.RunUntil(GameScenes.Main);

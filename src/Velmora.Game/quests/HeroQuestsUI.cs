@@ -5,9 +5,7 @@ namespace Velmora.Game.Quests;
 /// <summary>Hero quests. Stands in until they are built: no quest bonus is earned and nothing is counted.</summary>
 public sealed class HeroQuestsUI : Component
 {
-    public static HeroQuestsUI instance = null!;
-
-    protected override void Awake() => instance = this;
+    public static HeroQuestsUI instance => GameWorld.Current.Get<HeroQuestsUI>();
 
     /// <summary>Factor earned by quest i (0 tap levels, 1 to 12 hero levels, 13 all hero levels); 1 while none.</summary>
     public static double GetBonus(int i)

@@ -28,7 +28,7 @@ public sealed class GameStatistics : Component
         "Ascends", "Time played", "Best stage",
     ];
 
-    public static GameStatistics instance = null!;
+    public static GameStatistics instance => GameWorld.Current.Get<GameStatistics>();
 
     public SceneObject statisticsScreen = null!;
     public Text[] values = [];
@@ -38,8 +38,6 @@ public sealed class GameStatistics : Component
     public Text chartLastDay = null!;
 
     private float timer;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start() => Build(gameObject);
 
@@ -63,12 +61,6 @@ public sealed class GameStatistics : Component
             case "Boss":
                 lifetime.kills += amount;
                 lifetime.bosses += amount;
-                break;
-            case "Coin":
-                lifetime.coinsEarned = CombatFormulas.Cap(lifetime.coinsEarned + amount);
-                break;
-            case "Gem":
-                lifetime.gemsEarned += amount;
                 break;
             case "Chest":
                 lifetime.chestsOpened += amount;

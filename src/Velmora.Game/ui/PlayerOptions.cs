@@ -45,7 +45,7 @@ public sealed class PlayerOptions : Component
         ("`", "open the console"),
     ];
 
-    public static PlayerOptions instance = null!;
+    public static PlayerOptions instance => GameWorld.Current.Get<PlayerOptions>();
 
     public SceneObject optionsScreen = null!;
     public Button[] notationButtons = [];
@@ -62,8 +62,6 @@ public sealed class PlayerOptions : Component
 
     /// <summary>The window settings as last written to the profile, so only a change is written again.</summary>
     private DisplayPreferences saved = new();
-
-    protected override void Awake() => instance = this;
 
     private static Stats stats => PlayerManager.instance.stats;
 

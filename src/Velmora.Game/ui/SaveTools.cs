@@ -45,7 +45,7 @@ public sealed class SaveTools : Component
         public const string KeepFailed = "The current game could not be kept aside, so nothing was replaced: {0}";
     }
 
-    public static SaveTools instance = null!;
+    public static SaveTools instance => GameWorld.Current.Get<SaveTools>();
 
     public SceneObject saveScreen = null!;
     public Text saveMessage = null!;
@@ -67,8 +67,6 @@ public sealed class SaveTools : Component
     private SaveSnapshot? pending;
 
     private float hourlyTimer;
-
-    protected override void Awake() => instance = this;
 
     private static Stats stats => PlayerManager.instance.stats;
 
