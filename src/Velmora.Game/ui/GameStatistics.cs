@@ -105,13 +105,16 @@ public sealed class GameStatistics : Component
         timer = 0;
         if (EnemyScript.instance is { } enemy)
         {
-            RecordStage(lifetime, CurrentTime.instance.currentTime, enemy.GetStage());
+            RecordBest(CurrentTime.instance.currentTime, enemy.GetStage());
         }
         if (statisticsScreen.activeInHierarchy)
         {
             Refresh();
         }
     }
+
+    /// <summary>Keeps a stage as reached at a moment of the game clock in the record's chart.</summary>
+    public void RecordBest(DateTime when, double stage) => RecordStage(stats.lifetime, when, stage);
 
     public void StatisticsAc()
     {

@@ -307,7 +307,7 @@ public sealed class PlayerOptions : Component
         y += 120;
         forecastText = Line(box, "Forecast", y, "", 32, 90);
         forecastText.alignment = TextAlign.Center;
-        ScreenKit.Action(box, "QuitButton", "Quit Game", 40, 1800 - 140, 300, 0, QuitAc);
+        ScreenKit.Action(box, "QuitButton", "Quit Game", (BoxWidth - 360) / 2, y + 120, 360, 0, QuitAc);
 
         (keyHelpScreen, var keys) = Popup(canvas, KeyHelpName, "Keys", 1040, KeyHelpToggle);
         for (var i = 0; i < Shortcuts.Count; i++)
