@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Game.Combat;
+using Velmora.Game.Progression;
 
 namespace Velmora.Game.Services;
 
@@ -23,6 +24,14 @@ public sealed class RewardedAds : Component
         if (key == CollectX3)
         {
             DailyRewardAdd.instance.CollectRewardX3();
+            return;
+        }
+        for (var i = 0; i < BlessingsUI.AdKeys.Count; i++)
+        {
+            if (key == BlessingsUI.AdKeys[i])
+            {
+                BlessingsUI.instance.Claim(i);
+            }
         }
     }
 }
