@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine;
 using Velmora.Game.Progression;
 using Velmora.Game.State;
@@ -46,12 +45,12 @@ public sealed partial class HeroesScript
         var convert = CurrencyConverter.instance;
         var price = BlessedLevels.HeroPrice(i, hero.mergelevel);
         beforetexts[0].text = GetName(i);
-        beforetexts[1].text = "Blessed lv." + F0(hero.mergelevel);
+        beforetexts[1].text = "Blessed lv." + Tap.WholeFormat(hero.mergelevel);
         beforetexts[2].text = "Base dps: " + convert.Convert(hero.basedamage);
         aftertexts[0].text = GetName(i);
-        aftertexts[1].text = "Blessed lv." + F0(hero.mergelevel + 1);
+        aftertexts[1].text = "Blessed lv." + Tap.WholeFormat(hero.mergelevel + 1);
         aftertexts[2].text = "Base dps: " + convert.Convert(2 * hero.basedamage);
-        neededtext.text = "Needed green runes for upgrade: " + F0(stats.greenrunes) + "/" + F0(price) + " <sprite=0>";
+        neededtext.text = "Needed green runes for upgrade: " + Tap.WholeFormat(stats.greenrunes) + "/" + Tap.WholeFormat(price) + " <sprite=0>";
         if (stats.greenrunes >= price)
         {
             upgradebutton.gameObject.image!.sprite = UIScript.SpriteDegis(ProgressionLooks.Available);
@@ -103,7 +102,7 @@ public sealed partial class HeroesScript
         SoundScript.instance.HeroUpgradeSound();
         mergeresultname.text = GetName(i);
         mergeresultbase.text = "Base dps: " + convert.Convert(hero.basedamage * 0.5) + " <sprite=0> <color=green>" + convert.Convert(hero.basedamage) + " </color>";
-        mergeresultlevel.text = "Blessed Lv." + F0(hero.mergelevel);
+        mergeresultlevel.text = "Blessed Lv." + Tap.WholeFormat(hero.mergelevel);
         heroesmergeobjectsafteranim.sprite = SpriteKeys.HeroIcons[i];
         yield return new WaitSeconds(0.5f);
         mergeresultcontinue.SetActive(true);
@@ -113,8 +112,6 @@ public sealed partial class HeroesScript
     public void HeroMergeKapa() => heroesmergescreen.SetActive(false);
 
     public void MergeEkranKapa() => mergeresult.SetActive(false);
-
-    private static string F0(double v) => v.ToString("F0", CultureInfo.InvariantCulture);
 
     /// <summary>Builds the blessed screen (before and after groups, runes needed, the button and the confirmation) and the result panel.</summary>
     internal void BuildBlessedScreens(SceneObject canvas)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.State;
@@ -153,10 +152,10 @@ public sealed class RuneMerge : Component
         var stones = Stones(orange);
         var cost = BlessedLevels.CraftCost(sayi);
         tab.slider.fillAmount = 0;
-        tab.runes.text = F0(orange ? s.orangerunes : s.greenrunes);
-        tab.count.text = "x" + F0(sayi);
-        tab.cost.text = "    " + F0(stones) + "/" + F0(cost) + "   <sprite=0>";
-        tab.merge.text = "Merge x" + F0(sayi);
+        tab.runes.text = Tap.WholeFormat(orange ? s.orangerunes : s.greenrunes);
+        tab.count.text = "x" + Tap.WholeFormat(sayi);
+        tab.cost.text = "    " + Tap.WholeFormat(stones) + "/" + Tap.WholeFormat(cost) + "   <sprite=0>";
+        tab.merge.text = "Merge x" + Tap.WholeFormat(sayi);
         var look = orange ? OrangeSprite : ProgressionLooks.Available;
         tab.button.sprite = UIScript.SpriteDegis(stones >= cost ? look : ProgressionLooks.Unavailable);
         for (var k = 0; k < tab.slots.Length; k++)
@@ -202,8 +201,6 @@ public sealed class RuneMerge : Component
     }
 
     private static int Stones(bool orange) => orange ? stats.orangegems : stats.greengems;
-
-    private static string F0(double v) => v.ToString("F0", CultureInfo.InvariantCulture);
 
     /// <summary>The parts of one colour's tab.</summary>
     public sealed class Tab

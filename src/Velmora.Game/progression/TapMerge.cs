@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.State;
@@ -37,11 +36,11 @@ public sealed class TapMerge : Component
         var s = stats;
         var convert = CurrencyConverter.instance;
         areyousure.SetActive(false);
-        levelbefore.text = "Blessed lv. " + F0(s.tapbasedamagelevel);
-        levelafter.text = "Blessed lv. " + F0(s.tapbasedamagelevel + 1);
+        levelbefore.text = "Blessed lv. " + Tap.WholeFormat(s.tapbasedamagelevel);
+        levelafter.text = "Blessed lv. " + Tap.WholeFormat(s.tapbasedamagelevel + 1);
         basebefore.text = "Base damage: " + convert.Convert(s.tapbasedamage);
         baseafter.text = "Base damage: " + convert.Convert(2 * s.tapbasedamage);
-        neededtext.text = "Needed green runes for upgrade: " + F0(s.greenrunes) + "/" + F0(Price) + " <sprite=0>";
+        neededtext.text = "Needed green runes for upgrade: " + Tap.WholeFormat(s.greenrunes) + "/" + Tap.WholeFormat(Price) + " <sprite=0>";
         mergebutton.sprite = UIScript.SpriteDegis(s.greenrunes >= Price ? ProgressionLooks.Available : ProgressionLooks.Unavailable);
     }
 
@@ -85,15 +84,13 @@ public sealed class TapMerge : Component
         resultcontinue.SetActive(false);
         SoundScript.instance.HeroUpgradeSound();
         resultbase.text = "Base damage: " + convert.Convert(s.tapbasedamage * 0.5) + " <sprite=0> <color=green>" + convert.Convert(s.tapbasedamage) + " </color>";
-        resultlevel.text = "Blessed Lv." + F0(s.tapbasedamagelevel);
+        resultlevel.text = "Blessed Lv." + Tap.WholeFormat(s.tapbasedamagelevel);
         yield return new WaitSeconds(0.5f);
         resultcontinue.SetActive(true);
         EkranGuncelle();
     }
 
     public void MergeEkranKapa() => resultpanel.SetActive(false);
-
-    private static string F0(double v) => v.ToString("F0", CultureInfo.InvariantCulture);
 
     /// <summary>Builds the panel into the tab area, its confirmation inside it, and the result panel on the canvas.</summary>
     internal void Build(SceneObject area, SceneObject canvas)
