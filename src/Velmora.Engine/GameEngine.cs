@@ -25,7 +25,8 @@ public sealed class GameEngine
     private readonly List<Component> toStart = [];
     private readonly List<SceneObject> toDestroy = [];
     private readonly List<TriggerBody2D> bodies = [];
-    private bool sweepNeeded;
+    private int deaths;
+    private bool bodyDied;
     private List<Exception>? failures;
 
     /// <summary>
@@ -34,6 +35,8 @@ public sealed class GameEngine
     /// </summary>
     public GameEngine(TimeProvider? clock = null, int? seed = null, ISoundOutput? sound = null)
     {
+        world = new GameWorld(this);
+        world.MakeCurrent();
         this.clock = clock ?? TimeProvider.System;
         (this.clock as FrameClock)?.Bind(this);
         random = seed is { } s ? new GameRandom(s) : new GameRandom();
@@ -43,6 +46,9 @@ public sealed class GameEngine
         camera = new Camera();
         startUtc = this.clock.GetUtcNow();
     }
+
+    /// <summary>Every component and service of the game this engine runs; current on the thread that last ran the engine.</summary>
+    public GameWorld world { get; }
 
     /// <summary>Wall-clock source; the game clock reads the start time from it.</summary>
     public TimeProvider clock { get; }
@@ -87,7 +93,34 @@ public sealed class GameEngine
 
     internal IReadOnlyList<TriggerBody2D> Bodies => bodies;
 
-    public IReadOnlyList<Component> AllComponents => all;
+    /// <summary>Every live component of the loaded scenes, in the order they were added.</summary>
+    public IReadOnlyList<Component> AllComponents
+    {
+        get
+        {
+            // Only this list: the update and start lists may be mid-loop when a component asks.
+            if (deaths > 0)
+            {
+                all.RemoveAll(static c => c.destroyed);
+            }
+            return all;
+        }
+    }
+
+    /// <summary>
+    /// Moves whenever an object is activated or deactivated, moved to another parent or scene, or a
+    /// scene loads, so each object's cached <see cref="SceneObject.activeInHierarchy"/> knows when to look again.
+    /// </summary>
+    internal int hierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => hierarchyVersion++;
+
+    /// <summary>
+    /// Whether objects that are only looked at (timed effects, damage numbers) are made. A balance
+    /// run turns them off: the game plays the same, random draws included, without building what
+    /// nobody sees.
+    /// </summary>
+    public bool visualEffects { get; set; } = true;
 
     /// <summary>Finds an object of the active scene by path from a root name: "Canvas/Panel/Buy".</summary>
     public SceneObject? Find(string path) => Scenes.active.Find(path);
@@ -107,6 +140,8 @@ public sealed class GameEngine
 
     internal void Register(Component component)
     {
+        world.MakeCurrent();
+        world.Register(component);
         all.Add(component);
         var (update, start) = LifecycleOverrides.GetOrAdd(component.GetType(), static type => (Declares(type, "Update", typeof(float)), Declares(type, "Start")));
         if (update)
@@ -162,11 +197,19 @@ public sealed class GameEngine
         throw new AggregateException(list);
     }
 
-    /// <summary>Called when a component is marked destroyed, so that the end-of-frame sweep has work.</summary>
-    internal void NoteDestroyed() => sweepNeeded = true;
+    /// <summary>Called when an object is destroyed with its components, so that the end-of-frame sweep has work.</summary>
+    internal void NoteDestroyed(IReadOnlyList<Component> components)
+    {
+        deaths += components.Count;
+        foreach (var c in components)
+        {
+            bodyDied |= c is TriggerBody2D;
+        }
+    }
 
     internal void QueueDestroy(SceneObject o)
     {
+        world.MakeCurrent();
         if (InFrame)
         {
             toDestroy.Add(o);
@@ -187,6 +230,7 @@ public sealed class GameEngine
         {
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame time is a finite number of seconds, zero or more.");
         }
+        world.MakeCurrent();
         InFrame = true;
         deltaTime = dt;
         time += dt;
@@ -293,19 +337,24 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>
+    /// The end-of-frame sweep. Every loop over the component lists skips destroyed components, so
+    /// the lists are compacted only once enough have died to be worth a pass (effects die almost
+    /// every frame); trigger bodies, which pair with each other, are dropped at once.
+    /// </summary>
     private void Sweep()
     {
-        if (!sweepNeeded)
+        if (bodyDied)
         {
-            return;
+            bodyDied = false;
+            if (bodies.RemoveAll(static b => b.destroyed) > 0)
+            {
+                TriggerSystem.Forget(bodies);
+            }
         }
-        sweepNeeded = false;
-        all.RemoveAll(static c => c.destroyed);
-        updating.RemoveAll(static c => c.destroyed);
-        toStart.RemoveAll(static c => c.destroyed);
-        if (bodies.RemoveAll(static b => b.destroyed) > 0)
+        if (deaths >= Math.Max(MinSweep, all.Count / 8))
         {
-            TriggerSystem.Forget(bodies);
+            Compact();
         }
         if (FocusedInput is { destroyed: true })
         {
@@ -313,9 +362,25 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>Destroyed components waiting in the lists before a sweep compacts them.</summary>
+    private const int MinSweep = 64;
+
+    private void Compact()
+    {
+        if (deaths == 0)
+        {
+            return;
+        }
+        deaths = 0;
+        all.RemoveAll(static c => c.destroyed);
+        updating.RemoveAll(static c => c.destroyed);
+        toStart.RemoveAll(static c => c.destroyed);
+    }
+
     /// <summary>Tells every component that the application gained or lost focus.</summary>
     public void SetFocus(bool focus)
     {
+        world.MakeCurrent();
         if (focus == hasFocus)
         {
             return;
@@ -341,6 +406,7 @@ public sealed class GameEngine
     /// <summary>The quit path, as a window close: every component hears OnApplicationQuit once.</summary>
     public void Quit()
     {
+        world.MakeCurrent();
         if (quitRequested)
         {
             return;

@@ -25,8 +25,25 @@ public sealed class Image : Component
 
     public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
 
+    private bool raycastTargetFlag;
+
     /// <summary>Receives pointer input (blocks what lies under it) even without a button.</summary>
-    public bool raycastTarget { get; set; }
+    public bool raycastTarget
+    {
+        get => raycastTargetFlag;
+        set
+        {
+            if (raycastTargetFlag != value)
+            {
+                raycastTargetFlag = value;
+                // Once attached, the tree's count of parts that take a press follows the flag.
+                if (gameObject is { destroyed: false } owner)
+                {
+                    owner.AddInputParts(value ? 1 : -1);
+                }
+            }
+        }
+    }
 }
 
 /// <summary>A clickable part. Clicks reach the listeners only while the object is active and the button interactable.</summary>
@@ -50,6 +67,9 @@ public sealed class Button : Component
     public event Action? onRelease;
 
     public void AddListener(Action listener) => clickListeners.Add(listener);
+
+    /// <summary>Some listener hears a click; without one a click changes nothing.</summary>
+    internal bool HasClickListeners => clickListeners.Count > 0;
 
     public void RemoveAllListeners() => clickListeners.Clear();
 
@@ -380,10 +400,15 @@ public sealed class TimedEffect : Component
     /// <summary>
     /// Spawns a self-removing effect under the parent, centred on the point. Under a hidden
     /// parent the effect would never be seen and never age (hidden objects get no updates), so
-    /// it is removed at the end of the frame instead of piling up.
+    /// it is removed at the end of the frame instead of piling up. With the engine's visual
+    /// effects off (balance runs) nothing is made and the result is null.
     /// </summary>
-    public static TimedEffect Spawn(SceneObject parent, string kind, Vec2 center, Vec2 size, float lifetime)
+    public static TimedEffect? Spawn(SceneObject parent, string kind, Vec2 center, Vec2 size, float lifetime)
     {
+        if (!parent.engine.visualEffects)
+        {
+            return null;
+        }
         var o = parent.CreateChild(kind);
         o.transform.size = size;
         o.transform.SetCenter(center);

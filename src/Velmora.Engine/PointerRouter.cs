@@ -28,9 +28,10 @@ public sealed class PointerRouter
     public SceneObject? HitTest(Vec2 point)
     {
         var roots = engine.Scenes.active.Roots;
+        var everywhere = new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
         for (var i = roots.Count - 1; i >= 0; i--)
         {
-            var hit = HitTest(roots[i], point, new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2));
+            var hit = HitTest(roots[i], point, everywhere, Vec2.Zero);
             if (hit is not null)
             {
                 return hit;
@@ -39,18 +40,33 @@ public sealed class PointerRouter
         return null;
     }
 
-    private static SceneObject? HitTest(SceneObject o, Vec2 point, Rect clip)
+    /// <summary>
+    /// Looks for the hit in the object and under it; <paramref name="origin"/> is where its parent's
+    /// children are placed from (the parent's top-left, less its scroll offset). A subtree with no part
+    /// that takes a press, or whose extent does not hold the point, cannot hold the hit and is passed over.
+    /// </summary>
+    private static SceneObject? HitTest(SceneObject o, Vec2 point, Rect clip, Vec2 origin)
     {
-        if (!o.activeSelfFlag || o.destroyed)
+        if (!o.activeSelfFlag || o.destroyed || o.inputParts == 0)
         {
             return null;
         }
-        var rect = o.transform.worldRect;
-        var childClip = o.scrollRect is not null ? clip.Intersect(rect) : clip;
+        var t = o.transform;
+        var at = origin + t.position;
+        var extent = o.SubtreeBounds();
+        // A pixel of slack, so that rounding in the sums never passes over an object whose edge holds the point.
+        if (point.x < at.x + extent.x - 1f || point.x > at.x + extent.Right + 1f || point.y < at.y + extent.y - 1f || point.y > at.y + extent.Bottom + 1f)
+        {
+            return null;
+        }
+        var rect = new Rect(at.x, at.y, t.size.x, t.size.y);
+        var scroll = o.scrollRect;
+        var childClip = scroll is not null ? clip.Intersect(rect) : clip;
+        var childOrigin = scroll is not null ? at - scroll.offset : at;
         var children = o.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = HitTest(children[i], point, childClip);
+            var hit = HitTest(children[i], point, childClip, childOrigin);
             if (hit is not null)
             {
                 return hit;
@@ -89,6 +105,7 @@ public sealed class PointerRouter
 
     public void PointerDown(Vec2 point)
     {
+        engine.world.MakeCurrent();
         // A press without the release of the one before (a lost pointer-up) ends that one first.
         if (pressedButton is { } stale)
         {
@@ -123,6 +140,7 @@ public sealed class PointerRouter
     /// <summary>Moves the pointer while held: drags a pressed slider.</summary>
     public void PointerMove(Vec2 point)
     {
+        engine.world.MakeCurrent();
         if (selected?.slider is { interactable: true } slider)
         {
             DragSlider(slider, point);
@@ -131,6 +149,7 @@ public sealed class PointerRouter
 
     public void PointerUp(Vec2 point)
     {
+        engine.world.MakeCurrent();
         var button = pressedButton;
         pressedButton = null;
         if (button is null)
@@ -139,8 +158,9 @@ public sealed class PointerRouter
         }
         button.Release();
         // A repeat button that already fired while held is not clicked again on release;
-        // a short press on it is still one click.
-        if (Handler(HitTest(point)) == button.gameObject && !button.repeatedWhileHeld)
+        // a short press on it is still one click. Without click listeners a click changes
+        // nothing, so the pointer is not looked up again.
+        if (button.HasClickListeners && !button.repeatedWhileHeld && Handler(HitTest(point)) == button.gameObject)
         {
             button.Click();
         }

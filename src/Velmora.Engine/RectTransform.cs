@@ -8,10 +8,36 @@ namespace Velmora.Engine;
 public sealed class RectTransform
 {
     internal SceneObject owner = null!;
+    private Vec2 at;
+    private Vec2 extent;
 
-    public Vec2 position { get; set; }
+    public Vec2 position
+    {
+        get => at;
+        set
+        {
+            var moved = at != value;
+            at = value;
+            if (moved)
+            {
+                owner.MarkBoundsDirty();
+            }
+        }
+    }
 
-    public Vec2 size { get; set; }
+    public Vec2 size
+    {
+        get => extent;
+        set
+        {
+            var moved = extent != value;
+            extent = value;
+            if (moved)
+            {
+                owner.MarkBoundsDirty();
+            }
+        }
+    }
 
     public Vec2 pivot { get; set; } = new(0.5f, 0.5f);
 

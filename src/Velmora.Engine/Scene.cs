@@ -14,7 +14,15 @@ public sealed class Scene
 
     public int buildIndex { get; }
 
-    public bool loaded { get; internal set; }
+    public bool loaded
+    {
+        get;
+        internal set
+        {
+            field = value;
+            engine.HierarchyChanged();
+        }
+    }
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -99,6 +107,7 @@ public sealed class SceneManager
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene is registered with this index.");
         }
         pending = buildIndex;
+        engine.world.MakeCurrent();
         if (!engine.InFrame && !building)
         {
             ProcessPending();
@@ -154,10 +163,11 @@ public sealed class SceneManager
         builders[index](next);
     }
 
-    private static void MoveTo(SceneObject o, Scene scene)
+    private void MoveTo(SceneObject o, Scene scene)
     {
         scene.AddRoot(o);
         SetScene(o, scene);
+        engine.HierarchyChanged();
     }
 
     private static void SetScene(SceneObject o, Scene scene)

@@ -10,6 +10,17 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    // activeInHierarchy as of the engine's hierarchy version it was worked out at.
+    private int activeVersion = -1;
+    private bool activeCached;
+
+    // This subtree's extent relative to this object's top-left; valid while not dirty.
+    private Rect bounds;
+    private bool boundsDirty = true;
+
+    /// <summary>Parts in this subtree that can take a press (buttons, sliders, input fields, raycast images).</summary>
+    internal int inputParts;
+
     internal SceneObject(GameEngine engine, string name)
     {
         this.engine = engine;
@@ -55,22 +66,86 @@ public sealed class SceneObject
 
     public bool activeSelfFlag => activeSelf;
 
+    /// <summary>
+    /// Active itself, under active parents, in a loaded scene, and not destroyed. Kept until the
+    /// engine's hierarchy version moves (an activation, a move or a scene change anywhere), so a
+    /// frame full of checks walks each chain of parents at most once. A destroyed object's
+    /// children are destroyed with it, so its own flag is enough for that part.
+    /// </summary>
     public bool activeInHierarchy
     {
         get
         {
-            for (var o = this; o is not null; o = o.parent)
+            if (destroyed)
             {
-                if (!o.activeSelf || o.destroyed)
-                {
-                    return false;
-                }
+                return false;
             }
-            return scene is not null && scene.loaded;
+            var version = engine.hierarchyVersion;
+            if (activeVersion != version)
+            {
+                activeCached = activeSelf && (parent is { } p ? p.activeInHierarchy : scene is not null && scene.loaded);
+                activeVersion = version;
+            }
+            return activeCached;
         }
     }
 
-    public void SetActive(bool value) => activeSelf = value;
+    public void SetActive(bool value)
+    {
+        if (activeSelf != value)
+        {
+            activeSelf = value;
+            engine.HierarchyChanged();
+        }
+    }
+
+    /// <summary>
+    /// The rectangle holding this object and everything under it, relative to this object's
+    /// top-left corner. A scroll view's children only count inside it, so its own rectangle is its
+    /// extent. Worked out again only after something in the subtree moved or changed size.
+    /// </summary>
+    internal Rect SubtreeBounds()
+    {
+        if (!boundsDirty)
+        {
+            return bounds;
+        }
+        var size = transform.size;
+        float left = MathF.Min(0f, size.x), top = MathF.Min(0f, size.y), right = MathF.Max(0f, size.x), bottom = MathF.Max(0f, size.y);
+        if (scrollRect is null)
+        {
+            foreach (var child in children)
+            {
+                var at = child.transform.position;
+                var b = child.SubtreeBounds();
+                left = MathF.Min(left, at.x + b.x);
+                top = MathF.Min(top, at.y + b.y);
+                right = MathF.Max(right, at.x + b.Right);
+                bottom = MathF.Max(bottom, at.y + b.Bottom);
+            }
+        }
+        bounds = new Rect(left, top, right - left, bottom - top);
+        boundsDirty = false;
+        return bounds;
+    }
+
+    /// <summary>This object's extent changed: it and every parent work theirs out again when next asked.</summary>
+    internal void MarkBoundsDirty()
+    {
+        for (var o = this; o is not null && !o.boundsDirty; o = o.parent)
+        {
+            o.boundsDirty = true;
+        }
+    }
+
+    /// <summary>Adds to the count of parts that take a press, here and in every parent.</summary>
+    internal void AddInputParts(int count)
+    {
+        for (var o = this; o is not null; o = o.parent)
+        {
+            o.inputParts += count;
+        }
+    }
 
     /// <summary>Adds a child at the end of the children (drawn over its older siblings).</summary>
     public SceneObject CreateChild(string childName)
@@ -79,6 +154,7 @@ public sealed class SceneObject
         var child = new SceneObject(engine, childName) { scene = scene };
         child.parent = this;
         children.Add(child);
+        MarkBoundsDirty();
         return child;
     }
 
@@ -96,6 +172,8 @@ public sealed class SceneObject
         if (parent is not null)
         {
             parent.children.Remove(this);
+            parent.AddInputParts(-inputParts);
+            parent.MarkBoundsDirty();
         }
         else
         {
@@ -105,12 +183,15 @@ public sealed class SceneObject
         if (newParent is not null)
         {
             newParent.children.Add(this);
+            newParent.AddInputParts(inputParts);
+            newParent.MarkBoundsDirty();
             SetSceneRecursive(newParent.scene);
         }
         else
         {
             scene?.AddRoot(this);
         }
+        engine.HierarchyChanged();
     }
 
     private void SetSceneRecursive(Scene? s)
@@ -190,8 +271,12 @@ public sealed class SceneObject
             case Button b: button = b; break;
             case Slider s: slider = s; break;
             case InputField f: inputField = f; break;
-            case ScrollRect r: scrollRect = r; break;
+            case ScrollRect r: scrollRect = r; MarkBoundsDirty(); break;
             case SkeletonAnimation k: skeleton = k; break;
+        }
+        if (component is Button or Slider or InputField or Image { raycastTarget: true })
+        {
+            AddInputParts(1);
         }
         engine.Register(component);
         return component;
@@ -241,7 +326,7 @@ public sealed class SceneObject
             children[i].DestroyNow();
         }
         destroyed = true;
-        engine.NoteDestroyed();
+        engine.NoteDestroyed(components);
         foreach (var component in components)
         {
             component.destroyed = true;
@@ -259,6 +344,9 @@ public sealed class SceneObject
         if (parent is not null)
         {
             parent.children.Remove(this);
+            // Children went first and took their parts with them; what is left is this object's own.
+            parent.AddInputParts(-inputParts);
+            parent.MarkBoundsDirty();
         }
         else
         {

@@ -99,6 +99,36 @@ public class LifecycleTests
         Assert.Equal(1, p.updates);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(500)]
+    public void ObjectsDyingEveryFrameGetNoCallsAfterTheirEndAndLeaveTheComponentList(int perFrame)
+    {
+        var engine = Frames.WithScene();
+        var root = engine.Scenes.active.CreateObject("root");
+        var keeper = root.AddComponent(new Probe());
+        var dead = new List<Probe>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            for (var i = 0; i < perFrame; i++)
+            {
+                var o = root.CreateChild("short");
+                // Ends itself in its second frame, as effects do.
+                o.AddComponent(new TimedEffect { lifetime = 1.5f * Frames.Dt });
+                dead.Add(o.AddComponent(new Probe()));
+            }
+            engine.Run(2);
+        }
+        engine.Run(3);
+        // Each ran in the two frames it lived, and never after.
+        Assert.All(dead, probe => Assert.Equal(2, probe.updates));
+        Assert.Equal(13, keeper.updates);
+        Assert.Equal(0, root.childCount);
+        Assert.Equal([keeper], engine.AllComponents);
+    }
+
     private sealed class Killer : Component
     {
         public SceneObject? target { get; set; }

@@ -124,7 +124,7 @@ public class PartsTests
     {
         var engine = Frames.WithScene();
         var parent = engine.Scenes.active.CreateObject("effects");
-        var effect = TimedEffect.Spawn(parent, "hit", new Vec2(100, 100), new Vec2(20, 20), 0.4f);
+        var effect = TimedEffect.Spawn(parent, "hit", new Vec2(100, 100), new Vec2(20, 20), 0.4f)!;
         effect.velocity = new Vec2(0, -60);
         Assert.Equal(new Vec2(90, 90), effect.transform.position);
         engine.Run(12);
@@ -134,6 +134,17 @@ public class PartsTests
         engine.Run(12);
         Assert.True(effect.destroyed);
         Assert.Equal(0, parent.childCount);
+    }
+
+    [Fact]
+    public void WithVisualEffectsOffAnEffectMakesNothing()
+    {
+        var engine = Frames.WithScene();
+        engine.visualEffects = false;
+        var parent = engine.Scenes.active.CreateObject("effects");
+        Assert.Null(TimedEffect.Spawn(parent, "hit", new Vec2(100, 100), new Vec2(20, 20), 0.4f));
+        Assert.Equal(0, parent.childCount);
+        Assert.Empty(engine.AllComponents);
     }
 
     [Fact]

@@ -130,6 +130,71 @@ public class PointerTests
         Assert.Equal(0f, scroll.offset.y);
     }
 
+    /// <summary>
+    /// The tree changes after a first press has looked at it; the next press must see the change.
+    /// A button "target" starts at (0,0) 100x100 inside a panel at (200,200) 100x100, so at (250,250) on the window.
+    /// </summary>
+    [Theory]
+    [InlineData("none", 250, 250, "target")]
+    [InlineData("none", 350, 350, null)]
+    [InlineData("moved", 250, 250, null)]
+    [InlineData("moved", 850, 850, "target")]
+    [InlineData("grown", 450, 450, "target")]
+    [InlineData("panelMoved", 250, 250, null)]
+    [InlineData("panelMoved", 50, 50, "target")]
+    [InlineData("reparented", 250, 250, null)]
+    [InlineData("reparented", 1050, 1050, "target")]
+    [InlineData("destroyed", 250, 250, "backdrop")]
+    [InlineData("imageTurnedOn", 150, 150, "cover")]
+    [InlineData("imageTurnedOff", 150, 150, "target")]
+    [InlineData("addedOutside", 1500, 1500, "late")]
+    public void APressSeesTheTreeAsItIsAfterItChanged(string change, float x, float y, string? hit)
+    {
+        var (engine, canvas) = Canvas();
+        Box(canvas, "backdrop", 0, 0, 1080, 1920).AddComponent<Image>().raycastTarget = true;
+        var panel = Box(canvas, "panel", 200, 200, 100, 100);
+        var target = Box(panel, "target", 0, 0, 100, 100);
+        target.AddComponent<Button>();
+        var cover = Box(canvas, "cover", 100, 100, 100, 100).AddComponent<Image>();
+        var far = Box(canvas, "far", 1000, 1000, 80, 80);
+        // A first look fills whatever the router keeps about the tree.
+        Assert.Equal("target", engine.pointer.HitTest(new Vec2(250, 250))?.name);
+        switch (change)
+        {
+            case "moved": target.transform.position = new Vec2(600, 600); break;
+            case "grown": target.transform.size = new Vec2(300, 300); break;
+            case "panelMoved": panel.transform.position = new Vec2(0, 0); break;
+            case "reparented": target.SetParent(far); break;
+            case "destroyed": target.Destroy(); break;
+            case "imageTurnedOn": cover.raycastTarget = true; break;
+            case "imageTurnedOff":
+                cover.raycastTarget = true;
+                Assert.Equal("cover", engine.pointer.HitTest(new Vec2(150, 150))?.name);
+                cover.raycastTarget = false;
+                target.transform.position = new Vec2(-100, -100);
+                break;
+            case "addedOutside": Box(far, "late", 400, 400, 200, 200).AddComponent<Button>(); break;
+        }
+        // Off the backdrop, nothing takes the press unless the change put something there.
+        var found = engine.pointer.HitTest(new Vec2(x, y))?.name;
+        Assert.Equal(hit ?? (x < 1080 && y < 1920 ? "backdrop" : null), found);
+    }
+
+    [Fact]
+    public void AReleaseOverAButtonWithoutClickListenersStillReleasesIt()
+    {
+        var (engine, canvas) = Canvas();
+        var button = Box(canvas, "quiet", 0, 0, 100, 100).AddComponent<Button>();
+        var releases = 0;
+        button.onRelease += () => releases++;
+        engine.pointer.PointerDown(new Vec2(50, 50));
+        Assert.True(button.pressed);
+        engine.pointer.PointerUp(new Vec2(50, 50));
+        Assert.False(button.pressed);
+        Assert.Equal(1, releases);
+        Assert.Null(engine.pointer.pressed);
+    }
+
     [Fact]
     public void AReleaseAwayFromThePressedButtonOnlyReleasesIt()
     {

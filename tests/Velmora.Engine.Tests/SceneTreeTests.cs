@@ -59,6 +59,51 @@ public class SceneTreeTests
         Assert.True(buy.parent!.activeInHierarchy);
     }
 
+    /// <summary>The answer is read once before the change, so that a kept answer would show as stale.</summary>
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("canvasOff", false)]
+    [InlineData("canvasOffAndOn", true)]
+    [InlineData("rowOff", false)]
+    [InlineData("otherRowOff", true)]
+    [InlineData("movedUnderHidden", false)]
+    [InlineData("movedOutOfHidden", true)]
+    [InlineData("destroyed", false)]
+    [InlineData("sceneLoaded", false)]
+    public void ActiveInHierarchyFollowsEveryChangeAbove(string change, bool active)
+    {
+        var engine = Tree();
+        var buy = engine.Find("Canvas/Panel/Row0/Buy")!;
+        var other = engine.Find("Other")!;
+        Assert.True(buy.activeInHierarchy);
+        switch (change)
+        {
+            case "canvasOff": engine.Find("Canvas")!.SetActive(false); break;
+            case "canvasOffAndOn":
+                engine.Find("Canvas")!.SetActive(false);
+                Assert.False(buy.activeInHierarchy);
+                engine.Find("Canvas")!.SetActive(true);
+                break;
+            case "rowOff": buy.parent!.SetActive(false); break;
+            case "otherRowOff": engine.Find("Canvas/Panel/Row1")!.SetActive(false); break;
+            case "movedUnderHidden":
+                other.SetActive(false);
+                buy.SetParent(other);
+                break;
+            case "movedOutOfHidden":
+                buy.parent!.SetActive(false);
+                Assert.False(buy.activeInHierarchy);
+                buy.SetParent(other);
+                break;
+            case "destroyed": buy.parent!.Destroy(); break;
+            case "sceneLoaded":
+                engine.Scenes.Register(1, _ => { });
+                engine.Scenes.LoadScene(1);
+                break;
+        }
+        Assert.Equal(active, buy.activeInHierarchy);
+    }
+
     [Fact]
     public void AnObjectOfASceneNotLoadedIsNotActive()
     {

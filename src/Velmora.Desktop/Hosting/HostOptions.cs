@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Desktop.Window;
 
 namespace Velmora.Desktop.Hosting;
 
@@ -6,7 +7,7 @@ namespace Velmora.Desktop.Hosting;
 public sealed record HostOptions
 {
     public const string Usage = """
-        usage: velmora [--profile DIR] [--seed N] [--time ISO] [--new-game] [--fps N] [--script FILE|-] [--Section:Key=value ...]
+        usage: velmora [--profile DIR] [--seed N] [--time ISO] [--new-game] [--fps N] [--size WxH] [--script FILE|-] [--Section:Key=value ...]
                velmora --headless [--profile DIR] [--seed N] [--time ISO] [--new-game] --script FILE|-
                velmora --headless --simulate HOURS --out DIR [--seed N]
           --headless      run without a window at fixed 1/60 s frames
@@ -16,6 +17,7 @@ public sealed record HostOptions
           --time ISO      start time of the game clock, e.g. 2026-12-23T10:00:00Z
           --new-game      skip the sign-in screens and start on a fresh record
           --fps N         frame rate cap of the window
+          --size WxH      the window's size in pixels at start, e.g. 1280x720 (default 540x960)
           --simulate H    play a new game for H game hours with a simple buying policy (balance run)
           --out DIR       where the balance run writes simulation.csv and simulation.png
           --Key=value     any setting, as in appsettings.json (sections joined with ':')
@@ -37,6 +39,9 @@ public sealed record HostOptions
     public string? Script { get; init; }
 
     public int? Fps { get; init; }
+
+    /// <summary>The window's start size in pixels; null for the default.</summary>
+    public (int width, int height)? Size { get; init; }
 
     /// <summary>Game hours of a balance run; null when none is asked for.</summary>
     public double? Simulate { get; init; }
@@ -74,6 +79,7 @@ public sealed record HostOptions
                 "--script" => options with { Script = Value() },
                 "--seed" => options with { Seed = Whole(name, Value(), int.MinValue) },
                 "--fps" => options with { Fps = Whole(name, Value(), 1) },
+                "--size" => options with { Size = WindowSize(Value()) },
                 "--time" => options with { StartTime = Time(Value()) },
                 "--simulate" => options with { Simulate = Hours(Value()) },
                 "--out" => options with { Out = Value() },
@@ -102,6 +108,17 @@ public sealed record HostOptions
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min
             ? n
             : throw new ArgumentException($"{name} needs a whole number{(min > 0 ? $" of {min} or more" : "")}, not \"{text}\"");
+
+    private static (int, int) WindowSize(string text)
+    {
+        var x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= GameWindow.MinWidth and <= 16384 && h is >= GameWindow.MinHeight and <= 16384
+            ? (w, h)
+            : throw new ArgumentException($"--size needs a width and height such as 540x960, at least {GameWindow.MinWidth}x{GameWindow.MinHeight}, not \"{text}\"");
+    }
 
     private static double Hours(string text) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var h) && h > 0 && double.IsFinite(h)

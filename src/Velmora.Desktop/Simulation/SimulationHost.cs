@@ -70,6 +70,8 @@ public static class SimulationHost
     public static Result Simulate(GameEngine engine, double hours, string outDir, TextWriter progress)
     {
         var watch = Stopwatch.StartNew();
+        // Nobody sees a balance run: effects are not built, and the game plays the same without them.
+        engine.visualEffects = false;
         var player = new SimulationPlayer(engine);
         var hoursAxis = new List<double>();
         var stages = new List<double>();

@@ -1,3 +1,5 @@
+using Velmora.Game.State;
+
 namespace Velmora.Game.Combat;
 
 /// <summary>
@@ -160,16 +162,8 @@ public static class CombatFormulas
     public static bool CanAfford(double price, double coins) =>
         double.IsFinite(price) && double.IsFinite(coins) && price <= coins;
 
-    /// <summary>Coins after adding an amount: held within ±the largest double; an amount that would make NaN changes nothing.</summary>
-    public static double AddCoins(double coin, double amount)
-    {
-        var sum = coin + amount;
-        if (double.IsNaN(sum))
-        {
-            return double.IsNaN(coin) ? 0 : coin;
-        }
-        return Math.Clamp(sum, -double.MaxValue, double.MaxValue);
-    }
+    /// <summary>Coins after adding an amount, by the ledger's rule: held within ±the largest double; an amount that would make NaN changes nothing.</summary>
+    public static double AddCoins(double coin, double amount) => Wallet.AddCoins(coin, amount);
 
     /// <summary>Holds a value at the largest double (positive infinity becomes double.MaxValue).</summary>
     public static double Cap(double value) => value > double.MaxValue ? double.MaxValue : value;

@@ -23,7 +23,7 @@ public sealed class DailyRewardAdd : Component
     public const string BatEventTitle = "Bat Event";
     public const string BatEventText = "Double bats all weekend long!";
 
-    public static DailyRewardAdd instance = null!;
+    public static DailyRewardAdd instance => GameWorld.Current.Get<DailyRewardAdd>();
 
     /// <summary>The offline coin amount of this run.</summary>
     public double reward;
@@ -45,8 +45,6 @@ public sealed class DailyRewardAdd : Component
     private static Stats stats => PlayerManager.instance.stats;
 
     private static DateTime now => CurrentTime.instance.currentTime;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {

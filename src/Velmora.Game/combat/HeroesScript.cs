@@ -30,7 +30,7 @@ public sealed partial class HeroesScript : Component
     private static readonly Func<double, string> DpsFormat = v => "Dps: " + CurrencyConverter.instance.Convert(v);
     private static readonly Func<double, string> BatchFormat = v => "LVL UP X" + v.ToString(CultureInfo.InvariantCulture);
 
-    public static HeroesScript instance = null!;
+    public static HeroesScript instance => GameWorld.Current.Get<HeroesScript>();
 
     public float[] timers = [];
     public float damagetimer = 1f;
@@ -44,8 +44,6 @@ public sealed partial class HeroesScript : Component
     private Row[] rows = [];
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {

@@ -24,7 +24,7 @@ public sealed class Tap : Component
     private static readonly Func<double, string> LevelFormat = v => "Lv. " + v.ToString("F0", CultureInfo.InvariantCulture);
     private static readonly Func<double, string> DamageFormat = v => "Tap Damage: " + CurrencyConverter.instance.Convert(v);
 
-    public static Tap instance = null!;
+    public static Tap instance => GameWorld.Current.Get<Tap>();
 
     public double howmanytobuy = 1;
     public bool ismax;
@@ -46,7 +46,6 @@ public sealed class Tap : Component
 
     protected override void Awake()
     {
-        instance = this;
         howmanytobuy = 1;
         ismax = false;
     }

@@ -11,7 +11,7 @@ public sealed class TapDelayDelete : Component
 {
     public const int TapsPerWindow = 40;
 
-    public static TapDelayDelete instance = null!;
+    public static TapDelayDelete instance => GameWorld.Current.Get<TapDelayDelete>();
 
     public int clickCount = TapsPerWindow;
     public int clickCountMax = TapsPerWindow;
@@ -22,8 +22,6 @@ public sealed class TapDelayDelete : Component
 
     /// <summary>Where tap effects are spawned.</summary>
     public SceneObject particle = null!;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {

@@ -13,14 +13,13 @@ public sealed class PetSystemUI : Component
         "All Damage Bonus", "Bat Bonuses",
     ];
 
-    public static PetSystemUI instance = null!;
+    public static PetSystemUI instance => GameWorld.Current.Get<PetSystemUI>();
 
     /// <summary>Multiplier per bonus name that readers multiply their own value by.</summary>
     public Dictionary<string, double> petEfsunlar { get; } = [];
 
     protected override void Awake()
     {
-        instance = this;
         foreach (var name in efsunisimleri)
         {
             petEfsunlar[name] = 1.0;

@@ -5,9 +5,7 @@ namespace Velmora.Game.Online;
 /// <summary>Guilds. Stands in until guilds are built: the player is in no guild.</summary>
 public sealed class GuildSystem : Component
 {
-    public static GuildSystem instance = null!;
-
-    protected override void Awake() => instance = this;
+    public static GuildSystem instance => GameWorld.Current.Get<GuildSystem>();
 
     /// <summary>Guild skill i in percent; 0 without a guild.</summary>
     public static double GetBonus(int i)

@@ -18,7 +18,7 @@ public sealed class ActiveSkills : Component
     private static readonly Func<double, string> OpenFormat = v => "OPEN X" + v.ToString("F0", CultureInfo.InvariantCulture);
     private static readonly Func<double, string>[] DescriptionFormats = BuildDescriptionFormats();
 
-    public static ActiveSkills instance = null!;
+    public static ActiveSkills instance => GameWorld.Current.Get<ActiveSkills>();
 
     // Scene references: one list row per skill, the icons, the merge screen and the level-up screen.
     public SceneObject[] skillrects = [];
@@ -41,8 +41,6 @@ public sealed class ActiveSkills : Component
     public SceneObject levelupcontinue = null!;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start() => AllSkillsUIGuncelle();
 

@@ -15,7 +15,7 @@ public sealed class AscendSkillsUI : Component
 {
     private const float RowHeight = 150;
 
-    public static AscendSkillsUI instance = null!;
+    public static AscendSkillsUI instance => GameWorld.Current.Get<AscendSkillsUI>();
 
     // Scene references.
     public SceneObject ascendskillscreen = null!;
@@ -35,8 +35,6 @@ public sealed class AscendSkillsUI : Component
     private readonly List<Row> rows = [];
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start() => CheckUI(99);
 
@@ -73,7 +71,7 @@ public sealed class AscendSkillsUI : Component
             return;
         }
         var price = s.ascendskillprice;
-        s.ascendpoints -= price;
+        PlayerManager.instance.wallet.Remove(RewardKind.AscendPoints, price);
         s.ascendskillprice = AscendGeneratePriceArttir(price);
         var info = AscendSkillsDatabase.ascendskills[id];
         s.ascendskills.Add(new AscendSkill { id = id, level = 1, basebonus = info.basebonus, maxlevel = info.maxlevel });
@@ -115,7 +113,7 @@ public sealed class AscendSkillsUI : Component
         {
             return;
         }
-        stats.ascendpoints -= price;
+        PlayerManager.instance.wallet.Remove(RewardKind.AscendPoints, price);
         skill.level += 1;
         CheckUI(i);
         SoundScript.instance.TapUpgradeSound();

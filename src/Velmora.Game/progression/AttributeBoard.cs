@@ -223,13 +223,12 @@ public abstract class AttributeBoard : Component
 /// <summary>The tap board: tap damage, tap critical hits and mana; tab 1 of the tap screen.</summary>
 public sealed class TapAttributes : AttributeBoard
 {
-    public static TapAttributes instance = null!;
+    public static TapAttributes instance => GameWorld.Current.Get<TapAttributes>();
 
     protected override bool HeroBoard => false;
 
     protected override string MaxBonusText => "Max attributes bonus: %10000 tap damage";
 
-    protected override void Awake() => instance = this;
 
     /// <summary>Closes the slot popup.</summary>
     public void Kapa() => ClosePopup();
@@ -238,7 +237,7 @@ public sealed class TapAttributes : AttributeBoard
 /// <summary>The hero board: hero damage, hero critical hits and mana, on a screen of its own.</summary>
 public sealed class HeroAttributes : AttributeBoard
 {
-    public static HeroAttributes instance = null!;
+    public static HeroAttributes instance => GameWorld.Current.Get<HeroAttributes>();
 
     // Scene references.
     public SceneObject ekran = null!;
@@ -248,7 +247,6 @@ public sealed class HeroAttributes : AttributeBoard
 
     protected override string MaxBonusText => "Max attributes bonus: %10000 hero dps";
 
-    protected override void Awake() => instance = this;
 
     /// <summary>Closes the slot popup.</summary>
     public void AttributeUpgradeEkranKapa() => ClosePopup();

@@ -22,7 +22,7 @@ public sealed class AutoTapOzellikler : Component
 
     private static readonly Func<double, string> RemainingFormat = SkillFormulas.FarmTimeText;
 
-    public static AutoTapOzellikler instance = null!;
+    public static AutoTapOzellikler instance => GameWorld.Current.Get<AutoTapOzellikler>();
 
     /// <summary>The farm is running. Not kept in the record: a new session starts stopped.</summary>
     public bool isActive;
@@ -42,8 +42,6 @@ public sealed class AutoTapOzellikler : Component
     public Text offerbuttontext = null!;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start() => TextGuncelle();
 

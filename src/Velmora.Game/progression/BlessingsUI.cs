@@ -74,11 +74,15 @@ public static class BlessingRules
 public sealed class BlessingsUI : Component
 {
     /// <summary>The rewarded-ad keys of the three claim buttons.</summary>
-    public static readonly IReadOnlyList<string> AdKeys = ["blessingscoin", "blessingstap", "blessingsdps"];
+    public const string CoinAdKey = "blessingscoin";
+    public const string TapAdKey = "blessingstap";
+    public const string DpsAdKey = "blessingsdps";
+
+    public static readonly IReadOnlyList<string> AdKeys = [CoinAdKey, TapAdKey, DpsAdKey];
 
     private static readonly string[] Effects = ["coin gain", "tap damage", "dps"];
 
-    public static BlessingsUI instance = null!;
+    public static BlessingsUI instance => GameWorld.Current.Get<BlessingsUI>();
 
     public float timer;
     public float timer2;
@@ -100,7 +104,6 @@ public sealed class BlessingsUI : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
-    protected override void Awake() => instance = this;
 
     protected override void Start() => CheckNotification();
 

@@ -15,7 +15,7 @@ public sealed class ManaSystem : Component
 
     private static readonly Func<double, string> RegenFormat = v => "Regen (" + v.ToString("f2", CultureInfo.InvariantCulture) + "/s)";
 
-    public static ManaSystem instance = null!;
+    public static ManaSystem instance => GameWorld.Current.Get<ManaSystem>();
 
     public float timer;
 
@@ -28,8 +28,6 @@ public sealed class ManaSystem : Component
     private double shownMax = double.NaN;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start() => UpdateSliderUI();
 
@@ -77,7 +75,7 @@ public sealed class ManaSystem : Component
     {
         mana.manaslider = Bar(parent, "ManaSlider", x, y, w, 50, ProgressionLooks.ManaFill);
         var bar = mana.manaslider.gameObject.parent!;
-        mana.ManaText = Label(bar, "ManaText", 0, 0, w, 50, "", 32);
+        mana.ManaText = BarText(bar, "ManaText", 0, 0, w, 50, 30);
         mana.RegenText = Label(bar, "RegenText", 0, 55, w, 40, "", 28);
     }
 }

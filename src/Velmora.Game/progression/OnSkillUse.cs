@@ -21,7 +21,7 @@ public sealed class OnSkillUse : Component
     private static readonly Color32 ActiveTextColor = new(0, 200, 0);
     private static readonly Func<double, string> TimeLeft = v => SkillFormulas.TimeLeftText((float)v);
 
-    public static OnSkillUse instance = null!;
+    public static OnSkillUse instance => GameWorld.Current.Get<OnSkillUse>();
 
     public float timerautotap;
     public float cooldowndecreasetimer;
@@ -35,8 +35,6 @@ public sealed class OnSkillUse : Component
     private Text[] overlayTexts = [];
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {

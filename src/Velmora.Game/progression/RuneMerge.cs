@@ -17,7 +17,7 @@ public sealed class RuneMerge : Component
 
     private static readonly float[] ParticleMarks = [0.24f, 0.49f, 0.74f, 0.99f];
 
-    public static RuneMerge instance = null!;
+    public static RuneMerge instance => GameWorld.Current.Get<RuneMerge>();
 
     /// <summary>How many runes one craft makes.</summary>
     public int sayi = 1;
@@ -35,7 +35,6 @@ public sealed class RuneMerge : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
-    protected override void Awake() => instance = this;
 
     public void EkranAc()
     {

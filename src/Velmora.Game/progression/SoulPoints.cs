@@ -22,13 +22,19 @@ public sealed class SoulPoints : Component
         + "</color>   <sprite=0> temporary ascend points. If you ascend now, they will be permanent.";
     private static readonly Func<double, string> StageFormat = v => "Stage " + v.ToString("F0", CultureInfo.InvariantCulture);
 
-    public static SoulPoints instance = null!;
+    public static SoulPoints instance => GameWorld.Current.Get<SoulPoints>();
 
     /// <summary>True while the ascend sequence runs; attacks are refused then.</summary>
-    public static bool isAscending;
+    public static bool isAscending => instance is { ascending: true };
 
-    /// <summary>Receives the best-stage report of each ascend.</summary>
-    public static IStageLeaderboard leaderboard = OfflineStageLeaderboard.Instance;
+    /// <summary>Receives the best-stage report of each ascend: the world's leaderboard service, or none that answers.</summary>
+    public static IStageLeaderboard leaderboard
+    {
+        get => GameWorld.Current.Get<IStageLeaderboard>() ?? OfflineStageLeaderboard.Instance;
+        set => GameWorld.Current.Set(value);
+    }
+
+    private bool ascending;
 
     public int shoestobeused;
     public int maxshoessowned;
@@ -61,25 +67,13 @@ public sealed class SoulPoints : Component
 
     private static double CurrentStage => EnemyScript.instance.GetStage();
 
-    protected override void Awake()
-    {
-        instance = this;
-        isAscending = false;
-    }
-
     protected override void Start()
     {
         ascendstagetext.SetNumber(stats.ascendStage, StageFormat);
         AscendButtonImageGuncelle();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            isAscending = false;
-        }
-    }
+    protected override void OnDestroy() => ascending = false;
 
     /// <summary>A boss died: temporary ascend points by the stage it stood on.</summary>
     public static void AddTemporaryPoints()
@@ -98,7 +92,7 @@ public sealed class SoulPoints : Component
         {
             return;
         }
-        stats.ascendshoes += count;
+        PlayerManager.instance.wallet.Add(RewardKind.AscendShoes, count);
         instance?.Burst(ProgressionLooks.Shoe, count);
         instance?.RefreshScreen();
     }
@@ -220,7 +214,7 @@ public sealed class SoulPoints : Component
     /// <summary>Ascends; refused when the chosen start is above the current stage or the ascend stage is not reached.</summary>
     public void DoAscend()
     {
-        if (stagehesapla > CurrentStage || !CanAscendHere || isAscending)
+        if (stagehesapla > CurrentStage || !CanAscendHere || ascending)
         {
             return;
         }
@@ -232,7 +226,7 @@ public sealed class SoulPoints : Component
 
     private IEnumerator<Wait?> AscendSequence()
     {
-        isAscending = true;
+        ascending = true;
         EnemyScript.instance.canAttackEnemy = false;
         DoAscendOzellikler();
         SoundScript.instance.AscendSound();
@@ -249,7 +243,7 @@ public sealed class SoulPoints : Component
         OnSkillUse.instance.CheckSkillHolders();
         EnemyScript.instance.FightBossKapaonAscend();
         ascendanimation.SetActive(false);
-        isAscending = false;
+        ascending = false;
     }
 
     /// <summary>
@@ -261,12 +255,12 @@ public sealed class SoulPoints : Component
     {
         var s = stats;
         SendMaxStageData();
-        s.ascendpoints += (int)Math.Min(Math.Truncate(s.ascendpointstobeadded), int.MaxValue - (double)s.ascendpoints);
+        PlayerManager.instance.wallet.Add(RewardKind.AscendPoints, Math.Truncate(s.ascendpointstobeadded));
         s.ascendpointstobeadded = 0;
         s.growthstage = totalgrowthstage;
         s.coin = coinstobeadded;
         s.ascendcount += 1;
-        s.ascendshoes -= shoestobeused;
+        PlayerManager.instance.wallet.Remove(RewardKind.AscendShoes, shoestobeused);
         s.ascendStage = AscendFormulas.NextAscendStage(stagehesaplaforascendlevel);
         ascendstagetext.SetNumber(s.ascendStage, StageFormat);
         BattlePass.QuestArttir(2);

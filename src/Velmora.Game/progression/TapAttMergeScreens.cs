@@ -10,14 +10,13 @@ public sealed class TapAttMergeScreens : Component
     /// <summary>The label colour of a tab that is not chosen.</summary>
     public static readonly Color32 TabColor = new(74, 172, 247);
 
-    public static TapAttMergeScreens instance = null!;
+    public static TapAttMergeScreens instance => GameWorld.Current.Get<TapAttMergeScreens>();
 
     // Scene references.
     public SceneObject ekran = null!;
     public SceneObject[] panels = [];
     public SceneObject[] tabs = [];
 
-    protected override void Awake() => instance = this;
 
     /// <summary>Opens the screen on tab i: its panel shown, its label white with its marker, the other tabs dimmed.</summary>
     public void EkranSec(int i)

@@ -9,7 +9,7 @@ namespace Velmora.Game.Progression;
 /// <summary>The tap's blessed level: tab 0 of the tap screen, with its confirmation and result panels.</summary>
 public sealed class TapMerge : Component
 {
-    public static TapMerge instance = null!;
+    public static TapMerge instance => GameWorld.Current.Get<TapMerge>();
 
     // Scene references.
     public Text levelbefore = null!;
@@ -28,7 +28,6 @@ public sealed class TapMerge : Component
 
     private static int Price => BlessedLevels.TapPrice(stats.tapbasedamagelevel);
 
-    protected override void Awake() => instance = this;
 
     /// <summary>Refreshes the panel: both levels, both base damages, the runes needed and the button's look.</summary>
     public void EkranGuncelle()

@@ -66,7 +66,7 @@ public sealed class HeroQuestsUI : Component
 
     private const float RowHeight = 170;
 
-    public static HeroQuestsUI instance = null!;
+    public static HeroQuestsUI instance => GameWorld.Current.Get<HeroQuestsUI>();
 
     // Scene references.
     public SceneObject questscreen = null!;
@@ -80,7 +80,6 @@ public sealed class HeroQuestsUI : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
-    protected override void Awake() => instance = this;
 
     protected override void Start() => UIGuncelle();
 

@@ -16,7 +16,7 @@ public sealed class QuestMissionsDatabase : Component
 {
     public static readonly Color32 GemColor = new(255, 131, 231);
 
-    public static QuestMissionsDatabase instance = null!;
+    public static QuestMissionsDatabase instance => GameWorld.Current.Get<QuestMissionsDatabase>();
 
     public static IReadOnlyList<QuestMission> questMissions => MissionTable.questMissions;
 
@@ -30,8 +30,6 @@ public sealed class QuestMissionsDatabase : Component
     public Button claimbutton = null!;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start() => GorevInstantiate();
 
@@ -82,6 +80,11 @@ public sealed class QuestMissionsDatabase : Component
         UIScript.instance.OdulEkranAc("Gems", mission.questodul, 0);
         SoundScript.instance.QuestClaimSound();
         s.tutorialkacincigorevsayi += 1;
+        if (s.tutorialkacincigorevsayi == BatSpawn.TutorialStep + 1)
+        {
+            // The first lucky bat comes at once, with the mission that teaches catching it.
+            BatSpawn.instance.InstantiateABat();
+        }
         s.tutorialgorevcurrentcount = MissionTable.StartingCount(s, getMission().gorevtype);
         GorevInstantiate();
         RefreshUnlockedBadges(s.tutorialkacincigorevsayi);

@@ -26,7 +26,7 @@ public sealed partial class Auth : Component, ISaveable
     /// <summary>Seconds of play between periodic saves (a save happens once more than this has gathered).</summary>
     public const float SaveInterval = 600f;
 
-    public static Auth instance = null!;
+    public static Auth instance => GameWorld.Current.Get<Auth>();
 
     /// <summary>The sign-in service; null until the services run.</summary>
     public IAuthService? auth;
@@ -82,7 +82,6 @@ public sealed partial class Auth : Component, ISaveable
 
     protected override void Awake()
     {
-        instance = this;
         gameObject.persistent = true;
     }
 

@@ -6,7 +6,7 @@ namespace Velmora.Game.Services;
 /// <summary>Shows the no-connection banner while the machine reports no network, checked at once and then every second.</summary>
 public sealed class CheckConnection : Component
 {
-    public static CheckConnection instance = null!;
+    public static CheckConnection instance => GameWorld.Current.Get<CheckConnection>();
 
     /// <summary>The no-connection banner.</summary>
     public SceneObject connectionobject = null!;
@@ -21,7 +21,6 @@ public sealed class CheckConnection : Component
 
     protected override void Awake()
     {
-        instance = this;
         gameObject.persistent = true;
     }
 

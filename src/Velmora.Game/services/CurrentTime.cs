@@ -13,7 +13,7 @@ public sealed class CurrentTime : Component
 {
     public const string RestartText = "restart the game";
 
-    public static CurrentTime instance = null!;
+    public static CurrentTime instance => GameWorld.Current.Get<CurrentTime>();
 
     /// <summary>The game clock (UTC).</summary>
     public DateTime currentTime;
@@ -33,7 +33,6 @@ public sealed class CurrentTime : Component
 
     protected override void Awake()
     {
-        instance = this;
         gameObject.persistent = true;
         currentTime = engine.clock.GetUtcNow().UtcDateTime;
         DayEndInstance();

@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Game.Combat;
+using Velmora.Game.Loot;
 using Velmora.Game.Progression;
 
 namespace Velmora.Game.Services;
@@ -12,26 +13,48 @@ public sealed class RewardedAds : Component
 {
     public const string CollectX3 = "collectx3";
 
-    public static RewardedAds instance = null!;
-
-    protected override void Awake() => instance = this;
+    public static RewardedAds instance => GameWorld.Current.Get<RewardedAds>();
 
     public void ShowRewardedAd(string key) => HandleRewards(key);
 
     /// <summary>Calls back into the feature that asked for the ad.</summary>
     public static void HandleRewards(string key)
     {
-        if (key == CollectX3)
+        switch (key)
         {
-            DailyRewardAdd.instance.CollectRewardX3();
-            return;
-        }
-        for (var i = 0; i < BlessingsUI.AdKeys.Count; i++)
-        {
-            if (key == BlessingsUI.AdKeys[i])
-            {
-                BlessingsUI.instance.Claim(i);
-            }
+            case CollectX3:
+                DailyRewardAdd.instance.CollectRewardX3();
+                break;
+            case "batcoincertain":
+                BatRewards.instance.AddRewardWithAd(0);
+                break;
+            case "batgemcertain":
+                BatRewards.instance.AddRewardWithAd(1);
+                break;
+            case "batcoinpercentage":
+                BatRewards.instance.AddRewardWithAd(3);
+                break;
+            case "battappercentage":
+                BatRewards.instance.AddRewardWithAd(4);
+                break;
+            case "batdpspercentage":
+                BatRewards.instance.AddRewardWithAd(5);
+                break;
+            case "spinticket":
+                SpinFortune.instance.FreeTicketWithAdButton();
+                break;
+            case "piggybank":
+                PiggyBank.instance.Shake();
+                break;
+            case BlessingsUI.CoinAdKey:
+                BlessingsUI.instance.Claim(BlessingRules.Coin);
+                break;
+            case BlessingsUI.TapAdKey:
+                BlessingsUI.instance.Claim(BlessingRules.TapDamage);
+                break;
+            case BlessingsUI.DpsAdKey:
+                BlessingsUI.instance.Claim(BlessingRules.HeroDamage);
+                break;
         }
     }
 }

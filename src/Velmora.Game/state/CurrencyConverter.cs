@@ -10,7 +10,7 @@ namespace Velmora.Game.State;
 /// </summary>
 public sealed class CurrencyConverter : Component
 {
-    public static CurrencyConverter instance = null!;
+    public static CurrencyConverter instance => GameWorld.Current.Get<CurrencyConverter>();
 
     public static CurrencyConverter Instance => instance;
 
@@ -32,21 +32,8 @@ public sealed class CurrencyConverter : Component
     private const int MaxDigits = 108;
     private const int LastSinglePrecisionExponent = 36;
 
-    protected override void Awake()
-    {
-        if (instance is null)
-        {
-            instance = this;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null!;
-        }
-    }
+    // The first converter to wake is the one every text uses; once it is gone none is, until the next wakes.
+    protected override void OnDestroy() => engine.world.Forget(this);
 
     /// <summary>Two decimals and the suffix of the value's digit band: 1234 is "1.23K", 5 is "5.00".</summary>
     public string Convert(double valueToConvert) => Format(valueToConvert, 2);

@@ -9,14 +9,18 @@ namespace Velmora.Game.State;
 /// </summary>
 public sealed class PlayerManager : Component
 {
-    public static PlayerManager instance = null!;
+    public static PlayerManager instance => GameWorld.Current.Get<PlayerManager>();
 
-    /// <summary>The live record; every component reads and writes its fields directly.</summary>
+    /// <summary>The live record; every component reads and writes its fields directly, except coins and goods.</summary>
     public Stats stats = null!;
+
+    /// <summary>The ledger of the live record's coins and goods: every credit and debit goes through it.</summary>
+    public Wallet wallet { get; }
+
+    public PlayerManager() => wallet = new Wallet(() => stats);
 
     protected override void Awake()
     {
-        instance = this;
         gameObject.persistent = true;
         StartingStats();
     }

@@ -12,7 +12,7 @@ public sealed partial class GameSettings : Component
     public const string ButtonName = "SettingsButton";
     public const string ScreenName = "SettingsScreen";
 
-    public static GameSettings instance = null!;
+    public static GameSettings instance => GameWorld.Current.Get<GameSettings>();
 
     /// <summary>The settings screen.</summary>
     public SceneObject settingsekran = null!;
@@ -22,8 +22,6 @@ public sealed partial class GameSettings : Component
 
     /// <summary>The "on" mark of the music switch.</summary>
     public SceneObject backgroundsoundobj = null!;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start()
     {

@@ -26,15 +26,13 @@ public sealed class SoundScript : Component
     /// <summary>Seconds the pop sound waits before it plays.</summary>
     public const float PopDelay = 0.2f;
 
-    public static SoundScript instance = null!;
+    public static SoundScript instance => GameWorld.Current.Get<SoundScript>();
 
     /// <summary>The numbered sound sources, by entry.</summary>
     public IReadOnlyList<string> sounds = SoundKeys;
 
     /// <summary>The music source.</summary>
     public string backgroundMusic = MusicTrack;
-
-    protected override void Awake() => instance = this;
 
     protected override void Start() => CheckBackgroundMusic();
 

@@ -32,7 +32,7 @@ public sealed class UIScript : Component
     private static readonly Func<double, string> TapLineFormat = v => "<sprite=0> " + CurrencyConverter.instance.Convert(v) + " Tap Damage";
     private static readonly Func<double, string> DpsLineFormat = v => "<sprite=0> " + CurrencyConverter.instance.Convert(v) + " Dps";
 
-    public static UIScript instance = null!;
+    public static UIScript instance => GameWorld.Current.Get<UIScript>();
 
     public float timer;
     public bool altBackgroundAcikBool;
@@ -63,7 +63,9 @@ public sealed class UIScript : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => wallet.Changed += OnWalletChanged;
+
+    protected override void OnDestroy() => wallet.Changed -= OnWalletChanged;
 
     protected override void Start()
     {
@@ -104,83 +106,81 @@ public sealed class UIScript : Component
         return i >= 0 && i < sprites.Count ? sprites[i] : "";
     }
 
-    // Currency changes: each updates the record, then its counter.
+    // Currency changes go through the record's ledger; the counters follow its change notice.
 
-    /// <summary>A count of goods after adding an amount, held within the 32-bit range instead of wrapping around.</summary>
-    public static int AddCount(int count, int amount) => (int)Math.Clamp((long)count + amount, int.MinValue, int.MaxValue);
+    private static Wallet wallet => PlayerManager.instance.wallet;
 
-    /// <summary>Adds coins (held finite: the total stops at the largest double) and refreshes every row that prices in coins.</summary>
+    /// <summary>Adds coins and counts them for a coin mission.</summary>
     public void OnCoinAdd(double amount)
     {
-        stats.coin = CombatFormulas.AddCoins(stats.coin, amount);
+        wallet.Add(RewardKind.Coins, amount);
         MissionEvents.Add("Coin", amount);
-        CoinsChanged();
     }
 
-    public void OnCoinDelete(double amount)
+    public void OnCoinDelete(double amount) => wallet.Remove(RewardKind.Coins, amount);
+
+    public void OnGemAdd(int amount) => wallet.Add(RewardKind.Gems, amount);
+
+    public void OnGemDelete(int amount) => wallet.Remove(RewardKind.Gems, amount);
+
+    public void OnBronzeKeyAdd(int amount) => wallet.Add(RewardKind.BronzeKey, amount);
+
+    public void OnBronzeKeyDelete(int amount) => wallet.Remove(RewardKind.BronzeKey, amount);
+
+    public void OnSilverKeyAdd(int amount) => wallet.Add(RewardKind.SilverKey, amount);
+
+    public void OnSilverKeyDelete(int amount) => wallet.Remove(RewardKind.SilverKey, amount);
+
+    public void OnGoldKeyAdd(int amount) => wallet.Add(RewardKind.GoldKey, amount);
+
+    public void OnGoldKeyDelete(int amount) => wallet.Remove(RewardKind.GoldKey, amount);
+
+    public void OnGreenGemAdd(int amount) => wallet.Add(RewardKind.GreenStone, amount);
+
+    public void OnGreenGemDelete(int amount) => wallet.Remove(RewardKind.GreenStone, amount);
+
+    public void OnAscendaPointsAdd(int amount) => wallet.Add(RewardKind.AscendPoints, amount);
+
+    public void OnAscendPointsDelete(int amount) => wallet.Remove(RewardKind.AscendPoints, amount);
+
+    public void OnAscendShoeAdd(int amount) => wallet.Add(RewardKind.AscendShoes, amount);
+
+    public void OnAscendShoeDelete(int amount) => wallet.Remove(RewardKind.AscendShoes, amount);
+
+    // What each kind's change redraws: its counter and whatever prices or opens in it.
+    private void OnWalletChanged(RewardKind kind)
     {
-        stats.coin = CombatFormulas.AddCoins(stats.coin, -amount);
-        CoinsChanged();
+        switch (kind)
+        {
+            case RewardKind.Coins:
+                cointext.SetNumber(stats.coin, Tap.PriceFormat);
+                HeroesScript.instance.HeroesAllUIGuncelle();
+                Tap.instance.TapTextGuncelle();
+                ActiveSkills.AllSkillsUIGuncelle();
+                break;
+            case RewardKind.Gems:
+                gemtext.SetNumber(stats.gems, GemFormat);
+                break;
+            case RewardKind.BronzeKey:
+                bronzekeytext.SetNumber(stats.bronzekey, KeyFormat);
+                CheckDungeonButtonImages();
+                break;
+            case RewardKind.SilverKey:
+                silverkeytext.SetNumber(stats.silverkey, KeyFormat);
+                CheckDungeonButtonImages();
+                break;
+            case RewardKind.GoldKey:
+                goldkeytext.SetNumber(stats.goldkey, KeyFormat);
+                CheckDungeonButtonImages();
+                break;
+            case RewardKind.SpinTicket:
+                SpinFortune.UpdateSpinUI();
+                break;
+            case RewardKind.AscendPoints:
+                AscendSkillsUI.CheckUI(99);
+                break;
+        }
     }
-
-    private void CoinsChanged()
-    {
-        cointext.SetNumber(stats.coin, Tap.PriceFormat);
-        HeroesScript.instance.HeroesAllUIGuncelle();
-        Tap.instance.TapTextGuncelle();
-        ActiveSkills.AllSkillsUIGuncelle();
-    }
-
-    public void OnGemAdd(int amount)
-    {
-        stats.gems = AddCount(stats.gems, amount);
-        gemtext.SetNumber(stats.gems, GemFormat);
-    }
-
-    public void OnGemDelete(int amount) => OnGemAdd(-amount);
-
-    public void OnBronzeKeyAdd(int amount)
-    {
-        stats.bronzekey = AddCount(stats.bronzekey, amount);
-        bronzekeytext.SetNumber(stats.bronzekey, KeyFormat);
-        CheckDungeonButtonImages();
-    }
-
-    public void OnBronzeKeyDelete(int amount) => OnBronzeKeyAdd(-amount);
-
-    public void OnSilverKeyAdd(int amount)
-    {
-        stats.silverkey = AddCount(stats.silverkey, amount);
-        silverkeytext.SetNumber(stats.silverkey, KeyFormat);
-        CheckDungeonButtonImages();
-    }
-
-    public void OnSilverKeyDelete(int amount) => OnSilverKeyAdd(-amount);
-
-    public void OnGoldKeyAdd(int amount)
-    {
-        stats.goldkey = AddCount(stats.goldkey, amount);
-        goldkeytext.SetNumber(stats.goldkey, KeyFormat);
-        CheckDungeonButtonImages();
-    }
-
-    public void OnGoldKeyDelete(int amount) => OnGoldKeyAdd(-amount);
-
-    public void OnGreenGemAdd(int amount) => stats.greengems = AddCount(stats.greengems, amount);
-
-    public void OnGreenGemDelete(int amount) => OnGreenGemAdd(-amount);
-
-    public void OnAscendaPointsAdd(int amount)
-    {
-        stats.ascendpoints = AddCount(stats.ascendpoints, amount);
-        AscendSkillsUI.CheckUI(99);
-    }
-
-    public void OnAscendPointsDelete(int amount) => OnAscendaPointsAdd(-amount);
-
-    public void OnAscendShoeAdd(int amount) => stats.ascendshoes = AddCount(stats.ascendshoes, amount);
-
-    public void OnAscendShoeDelete(int amount) => OnAscendShoeAdd(-amount);
 
     /// <summary>Each dungeon's two images show the key look while a key of its kind is held.</summary>
     public void CheckDungeonButtonImages()
@@ -263,7 +263,14 @@ public sealed class UIScript : Component
     // The reward popup.
 
     /// <summary>Shows a reward and credits it at once by its title; other titles were credited by the caller.</summary>
-    public void OdulEkranAc(string odultitle, double odulamount, int iconsayi) =>
+    public void OdulEkranAc(string odultitle, double odulamount, int iconsayi)
+    {
+        CreditReward(odultitle, odulamount);
+        OdulEkranGoster(odultitle, odulamount, iconsayi);
+    }
+
+    /// <summary>Shows a reward that was credited already (through <see cref="CreditReward"/>).</summary>
+    public void OdulEkranGoster(string odultitle, double odulamount, int iconsayi) =>
         StartSequence(OdulEkranSequence(odultitle, odulamount, iconsayi));
 
     private IEnumerator<Wait?> OdulEkranSequence(string odultitle, double odulamount, int iconsayi)
@@ -277,62 +284,39 @@ public sealed class UIScript : Component
         odulIcon.sprite = OdulSprite(iconsayi);
         odulAmount.text = "x" + odulamount.ToString("F0", CultureInfo.InvariantCulture);
         odulAmount.color = Color32.White;
-        Credit(odultitle, odulamount);
+        var known = Wallet.Titles.TryGetValue(odultitle, out var kind);
+        if (odultitle == "Auto Tap Time")
+        {
+            odulAmount.text = string.Format(
+                CultureInfo.InvariantCulture, "+{0} minutes {1} seconds", Math.Floor(odulamount / 60), Math.Floor(odulamount % 60));
+        }
+        else if (known && kind == RewardKind.Coins)
+        {
+            odulAmount.color = CoinColor;
+            odulAmount.text = CurrencyConverter.instance.Convert(odulamount);
+        }
+        else if (known && kind == RewardKind.Gems)
+        {
+            odulAmount.color = GemColor;
+        }
         yield return new WaitSeconds(0.5f);
         continuebutton.SetActive(true);
     }
 
-    private void Credit(string title, double amount)
+    /// <summary>Credits a reward by its popup title; a title without a kind credits nothing (its caller granted it).</summary>
+    public void CreditReward(string title, double amount)
     {
-        var whole = (int)amount;
-        var s = stats;
-        switch (title)
+        if (!Wallet.Titles.TryGetValue(title, out var kind))
         {
-            case "Coins":
-                odulAmount.color = CoinColor;
-                odulAmount.text = CurrencyConverter.instance.Convert(amount);
-                OnCoinAdd(amount);
-                break;
-            case "Gems":
-                odulAmount.color = GemColor;
-                OnGemAdd(whole);
-                break;
-            case "Spin Ticket":
-                s.spinwheelcardsayi = AddCount(s.spinwheelcardsayi, whole);
-                SpinFortune.UpdateSpinUI();
-                break;
-            case "Books":
-                s.attributecurrency = AddCount(s.attributecurrency, whole);
-                break;
-            case "Bronze Key":
-                OnBronzeKeyAdd(whole);
-                break;
-            case "Silver Key":
-                OnSilverKeyAdd(whole);
-                break;
-            case "Gold Key":
-                OnGoldKeyAdd(whole);
-                break;
-            case "Green Stone":
-                s.greengems = AddCount(s.greengems, whole);
-                break;
-            case "Orange Stone":
-                s.orangegems = AddCount(s.orangegems, whole);
-                break;
-            case "Ascend Points":
-                OnAscendaPointsAdd(whole);
-                break;
-            case "Ascend Shoes":
-                s.ascendshoes = AddCount(s.ascendshoes, whole);
-                break;
-            case "Bat Points":
-                s.collectedbatpoints = AddCount(s.collectedbatpoints, whole);
-                break;
-            case "Auto Tap Time":
-                odulAmount.text = string.Format(
-                    CultureInfo.InvariantCulture, "+{0} minutes {1} seconds", Math.Floor(amount / 60), Math.Floor(amount % 60));
-                break;
+            return;
         }
+        if (kind == RewardKind.Coins)
+        {
+            // Coins count toward a coin mission.
+            OnCoinAdd(amount);
+            return;
+        }
+        wallet.Add(kind, amount);
     }
 
     /// <summary>The popup's continue button; the first close from mission 20 on may ask for a rating.</summary>

@@ -90,6 +90,27 @@ public class TapTests
         return (EnemyScript.instance.currenthp, run.stats.growthstage, EnemyScript.instance.enemy.skeleton!.skin, popup.transform.position.x);
     }
 
+    private static (double hp, double stage, double coin, int nextRoll, int popups) PlayFor(bool effects, int seconds)
+    {
+        using var run = new GameRun(s => (s.tapBaseStats["tapcritchance"], s.tapBaseStats["tapsupercritchance"]) = (0.3, 0.3), 21);
+        run.engine.visualEffects = effects;
+        run.Tap(60 * seconds);
+        var popups = TapDelayDelete.instance.particle.Children.Concat(EnemyScript.instance.textcikis.Children).Count(c => c.GetComponent<TimedEffect>() is not null);
+        return (EnemyScript.instance.currenthp, run.stats.growthstage, run.stats.coin, run.engine.random.Range(0, 1_000_000), popups);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20)]
+    public void A_run_without_visual_effects_plays_the_same_rolls_and_fights(int seconds)
+    {
+        var shown = PlayFor(true, seconds);
+        var hidden = PlayFor(false, seconds);
+        Assert.True(shown.popups > 0, "taps leave flashes and numbers on screen");
+        Assert.Equal(0, hidden.popups);
+        Assert.Equal(shown with { popups = 0 }, hidden);
+    }
+
     [Fact]
     public void A_seeded_run_repeats_its_rolls_and_looks()
     {

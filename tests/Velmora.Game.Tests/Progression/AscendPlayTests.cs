@@ -178,24 +178,18 @@ public class AscendPlayTests
     public void The_best_stage_report_moves_the_sent_stage_only_on_a_well_formed_answer(string answer, double sentAfter)
     {
         var board = new AnsweringLeaderboard(answer);
+        using var run = AtAscendStage(s =>
+        {
+            s.isUserNameChosen = true;
+            s.maxreachedstagesenttoleaderboard = 12;
+        });
+        // The leaderboard is a service of this run's world; it goes with the run.
         SoulPoints.leaderboard = board;
-        try
-        {
-            using var run = AtAscendStage(s =>
-            {
-                s.isUserNameChosen = true;
-                s.maxreachedstagesenttoleaderboard = 12;
-            });
-            OpenFinal(run);
-            run.Press(Final + "DoAscendButton");
-            Assert.Equal(61, board.sent);
-            Assert.Equal(sentAfter, run.stats.maxreachedstagesenttoleaderboard);
-            Assert.Equal(1, run.stats.ascendcount);
-        }
-        finally
-        {
-            SoulPoints.leaderboard = OfflineStageLeaderboard.Instance;
-        }
+        OpenFinal(run);
+        run.Press(Final + "DoAscendButton");
+        Assert.Equal(61, board.sent);
+        Assert.Equal(sentAfter, run.stats.maxreachedstagesenttoleaderboard);
+        Assert.Equal(1, run.stats.ascendcount);
     }
 
     [Fact]

@@ -142,8 +142,6 @@ public class CurrencyConverterTests
     [Fact]
     public void The_first_converter_to_wake_stays_the_instance_until_it_is_destroyed()
     {
-        // Scenes built by other tests may have left theirs registered.
-        CurrencyConverter.instance = null!;
         var engine = new GameEngine();
         var first = engine.Scenes.active.CreateObject("First");
         var firstConverter = first.AddComponent<CurrencyConverter>();
