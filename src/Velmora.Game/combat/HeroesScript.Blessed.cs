@@ -79,7 +79,7 @@ public sealed partial class HeroesScript
     /// <summary>Buys hero i's next blessed level at its price: the runes go and the hero's base damage doubles.</summary>
     public void HeroMerge(int i, int mergeprice)
     {
-        if (!BlessedLevels.BlessHero(stats, i, mergeprice))
+        if (!BlessedLevels.BlessHero(stats, PlayerManager.instance.wallet, i, mergeprice))
         {
             return;
         }

@@ -112,7 +112,7 @@ public abstract class AttributeBoard : Component
     /// <summary>Opens slot i for a book; a slot that is open already, or no book, changes nothing.</summary>
     public void AttributeUpgrade(int i)
     {
-        if (!AttributeTable.Open(stats, HeroBoard, i))
+        if (!AttributeTable.Open(stats, PlayerManager.instance.wallet, HeroBoard, i))
         {
             return;
         }

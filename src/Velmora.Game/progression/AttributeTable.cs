@@ -99,11 +99,11 @@ public static class AttributeTable
     }
 
     /// <summary>
-    /// Opens slot i of a board for one book: marks it, counts the book, adds the kind's step to its
+    /// Opens slot i of a board for one book (debited through the ledger): marks it, counts the book, adds the kind's step to its
     /// statistic, and sets the board's factor to 100 when this was its last locked slot. A slot
     /// outside the board, an open slot or a record without books changes nothing (false).
     /// </summary>
-    public static bool Open(Stats s, bool heroBoard, int i)
+    public static bool Open(Stats s, Wallet wallet, bool heroBoard, int i)
     {
         var board = Board(s, heroBoard);
         if (!IsSlot(i) || i >= board.Length || board[i] || s.attributecurrency <= 0)
@@ -111,8 +111,8 @@ public static class AttributeTable
             return false;
         }
         board[i] = true;
-        s.attributecurrency -= 1;
-        s.boughtbooksayi += 1;
+        wallet.Remove(RewardKind.Books, 1);
+        s.boughtbooksayi = Wallet.AddCount(s.boughtbooksayi, 1);
         var kind = Layout[i];
         var (map, key) = Statistic(s, heroBoard, kind);
         map[key] = (map.TryGetValue(key, out var v) ? v : 0) + Step(kind);

@@ -118,7 +118,7 @@ public sealed class RuneMerge : Component
     private void Craft(bool orange)
     {
         var count = sayi;
-        if (isPlaying || !BlessedLevels.Craft(stats, orange, count))
+        if (isPlaying || !BlessedLevels.Craft(stats, PlayerManager.instance.wallet, orange, count))
         {
             return;
         }

@@ -61,7 +61,7 @@ public sealed class TapMerge : Component
     /// <summary>Buys one tap blessed level: the runes go, the base damage doubles, and the result panel shows it.</summary>
     public void Merge()
     {
-        if (!BlessedLevels.BlessTap(stats))
+        if (!BlessedLevels.BlessTap(stats, PlayerManager.instance.wallet))
         {
             return;
         }

@@ -27,14 +27,14 @@ public class AttributeTableTests
         var s = NewGameStats.Create();
         s.attributecurrency = 2;
         var tapBefore = s.tapBaseStats[tapKey];
-        Assert.True(AttributeTable.Open(s, false, slot));
+        Assert.True(AttributeTable.Open(s, new Wallet(() => s), false, slot));
         Assert.Equal(tapBefore + step, s.tapBaseStats[tapKey], 12);
 
         // Mana kinds of the hero board raise the one pool in the tap map; the rest go to the hero map.
         var mana = heroKey is "maxmana" or "manaregen";
         var map = mana ? s.tapBaseStats : s.heroBaseStats;
         var heroBefore = map[heroKey];
-        Assert.True(AttributeTable.Open(s, true, slot));
+        Assert.True(AttributeTable.Open(s, new Wallet(() => s), true, slot));
         Assert.Equal(heroBefore + step, map[heroKey], 12);
         Assert.Equal((0, 2), (s.attributecurrency, s.boughtbooksayi));
     }
@@ -57,10 +57,10 @@ public class AttributeTableTests
         s.attributecurrency = 60;
         for (var i = 0; i < 29; i++)
         {
-            Assert.True(AttributeTable.Open(s, heroBoard, i));
+            Assert.True(AttributeTable.Open(s, new Wallet(() => s), heroBoard, i));
         }
         Assert.Equal(1, heroBoard ? s.attribute1000herobonus : s.attribute1000tapbonus);
-        Assert.True(AttributeTable.Open(s, heroBoard, 29));
+        Assert.True(AttributeTable.Open(s, new Wallet(() => s), heroBoard, 29));
 
         var board = heroBoard ? s.heroBaseStats : s.tapBaseStats;
         var prefix = heroBoard ? "hero" : "tap";
@@ -83,8 +83,8 @@ public class AttributeTableTests
         s.attributecurrency = 100;
         for (var i = 0; i < 30; i++)
         {
-            AttributeTable.Open(s, false, i);
-            AttributeTable.Open(s, true, i);
+            AttributeTable.Open(s, new Wallet(() => s), false, i);
+            AttributeTable.Open(s, new Wallet(() => s), true, i);
         }
         Assert.Equal((60, 40), (s.boughtbooksayi, s.attributecurrency));
         Assert.Equal((100.0, 100.0), (s.attribute1000tapbonus, s.attribute1000herobonus));
@@ -109,7 +109,7 @@ public class AttributeTableTests
         var open = (bool[])s.tapAttributes.Clone();
         var stats = new Dictionary<string, double>(s.tapBaseStats);
 
-        Assert.False(AttributeTable.Open(s, false, slot), why);
+        Assert.False(AttributeTable.Open(s, new Wallet(() => s), false, slot), why);
 
         Assert.Equal(books, s.attributecurrency);
         Assert.Equal(0, s.boughtbooksayi);

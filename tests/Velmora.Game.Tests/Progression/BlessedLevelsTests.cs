@@ -18,9 +18,9 @@ public class BlessedLevelsTests
         s.greenrunes = runes;
         for (var k = 0; k < buys; k++)
         {
-            Assert.True(BlessedLevels.BlessTap(s));
+            Assert.True(BlessedLevels.BlessTap(s, new Wallet(() => s)));
         }
-        Assert.False(BlessedLevels.BlessTap(s));
+        Assert.False(BlessedLevels.BlessTap(s, new Wallet(() => s)));
         Assert.Equal((left, level, baseDamage), (s.greenrunes, s.tapbasedamagelevel, s.tapbasedamage));
     }
 
@@ -40,9 +40,9 @@ public class BlessedLevelsTests
     {
         var s = NewGameStats.Create();
         s.greenrunes = 20;
-        Assert.True(BlessedLevels.BlessHero(s, 3, 7));
+        Assert.True(BlessedLevels.BlessHero(s, new Wallet(() => s), 3, 7));
         Assert.Equal((13, 1.0, 520.0), (s.greenrunes, s.heroes[3].mergelevel, s.heroes[3].basedamage));
-        Assert.True(BlessedLevels.BlessHero(s, 3, 8));
+        Assert.True(BlessedLevels.BlessHero(s, new Wallet(() => s), 3, 8));
         Assert.Equal((5, 2.0, 1040.0), (s.greenrunes, s.heroes[3].mergelevel, s.heroes[3].basedamage));
     }
 
@@ -58,7 +58,7 @@ public class BlessedLevelsTests
     {
         var s = NewGameStats.Create();
         s.greenrunes = runes;
-        Assert.False(BlessedLevels.BlessHero(s, hero, price));
+        Assert.False(BlessedLevels.BlessHero(s, new Wallet(() => s), hero, price));
         Assert.Equal(runes, s.greenrunes);
         Assert.All(s.heroes.Values, h => Assert.Equal(0, h.mergelevel));
     }
@@ -83,7 +83,7 @@ public class BlessedLevelsTests
             var s = NewGameStats.Create();
             s.greengems = stones;
             s.orangegems = stones;
-            var done = BlessedLevels.Craft(s, orange, count);
+            var done = BlessedLevels.Craft(s, new Wallet(() => s), orange, count);
             Assert.Equal(runes > 0, done);
             Assert.Equal(left, orange ? s.orangegems : s.greengems);
             Assert.Equal(runes, orange ? s.orangerunes : s.greenrunes);
