@@ -60,6 +60,8 @@ public static partial class MainScene
         managers.AddComponent<RateRelated>();
         managers.AddComponent<ChestOpenAnim>();
         managers.AddComponent<BatUI>();
+        managers.AddComponent<ArenaItemDatabase>();
+        managers.AddComponent<ArenaUI>();
         managers.AddComponent<RewardedAds>();
 
         // The time away is settled before the first enemy is placed and the HUD fills its counters.
@@ -79,6 +81,7 @@ public static partial class MainScene
         BuildBottomPanel(canvas, ui, tap, heroes);
         ProgressionScene.Build(canvas);
         LootScene.Build(canvas, managers);
+        ChestScene.Build(canvas);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
         BuildRewardPopup(canvas, ui);
