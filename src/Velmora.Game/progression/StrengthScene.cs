@@ -28,11 +28,12 @@ public static class StrengthScene
         HeroesScript.instance.BuildBlessedScreens(canvas);
 
         var battle = canvas.Child("BattleArea")!;
-        var x = battle.transform.size.x - 260;
-        var blessings = Captioned(battle, "BlessingsButton", x, 300, 250, 80, SpriteKeys.ButtonSprites[ProgressionLooks.Green], "Blessings", 36);
+        // The right-hand column under the chest button, above the heroes.
+        const float x = 820;
+        var blessings = Captioned(battle, "BlessingsButton", x, 410, 240, 70, SpriteKeys.ButtonSprites[ProgressionLooks.Green], "Blessings", 34);
         blessings.AddListener(() => BlessingsUI.instance.BlessingAc());
         BlessingsUI.instance.Build(canvas, blessings.gameObject);
-        var attributes = Captioned(battle, "AttributesButton", x, 390, 250, 80, SpriteKeys.ButtonSprites[BookLook], "Attributes", 36);
+        var attributes = Captioned(battle, "AttributesButton", x, 488, 240, 70, SpriteKeys.ButtonSprites[BookLook], "Attributes", 34);
         attributes.AddListener(() => HeroAttributes.instance.EkranAc());
         HeroAttributes.instance.Build(canvas, attributes.gameObject);
 
