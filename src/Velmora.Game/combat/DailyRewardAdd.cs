@@ -78,7 +78,7 @@ public sealed class DailyRewardAdd : Component
         awaytext.text = AwayText(span);
         adicon.SetActive(!stats.isNoAdBought);
 
-        reward = OfflineReward(span.TotalSeconds, AscendSkillsUI.GetBonus(13), HeroesScript.instance.HeroesAllDamageGet());
+        reward = OfflineReward(span.TotalSeconds, AscendSkillsUI.GetBonus(AscendSkillId.BoltOfSerendipity), HeroesScript.instance.HeroesAllDamageGet());
         rewardtext.text = CurrencyConverter.instance.Convert(reward);
 
         foreach (var skill in stats.activeSkills.Values)

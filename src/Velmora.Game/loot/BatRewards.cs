@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Loot;
 
@@ -6,6 +7,9 @@ namespace Velmora.Game.Loot;
 public sealed class BatRewards : Component
 {
     public static BatRewards instance => GameWorld.Current.Get<BatRewards>();
+
+    /// <summary>Strength of a boost in percent; 100 while it is not running.</summary>
+    public double GetRealBonus(BatBonus boost) => GetRealBonus((int)boost);
 
     /// <summary>Strength of boost i in percent; 100 while it is not running.</summary>
     public double GetRealBonus(int i)

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Loot;
 
@@ -17,6 +18,9 @@ public sealed class PetSystemUI : Component
 
     /// <summary>Multiplier per bonus name that readers multiply their own value by.</summary>
     public Dictionary<string, double> petEfsunlar { get; } = [];
+
+    /// <summary>The factor of a pet bonus; 1 (none) when the table has no entry for it.</summary>
+    public double Bonus(PetBonus bonus) => petEfsunlar.TryGetValue(efsunisimleri[(int)bonus], out var v) ? v : 1;
 
     protected override void Awake()
     {
