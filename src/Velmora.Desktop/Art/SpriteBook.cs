@@ -240,17 +240,21 @@ internal static class SpriteBook
         return c;
     }
 
-    /// <summary>The battle ground: clear above (the sky shows through), rolling hills, a lit meadow where the enemy stands.</summary>
+    /// <summary>
+    /// The battle ground, down to the tab bar: clear above (the sky shows through), rolling hills,
+    /// a lit meadow where the enemy stands, and the meadow darkening toward the foreground.
+    /// </summary>
     private static Canvas Ground()
     {
-        var c = new Canvas(135, 140);
-        c.Fill(Polygon((0, 60), (24, 48), (52, 58), (80, 44), (108, 56), (135, 48), (135, 140), (0, 140)), new Color32(58, 92, 92), 1.2f);
-        c.Fill(Polygon((0, 72), (30, 60), (62, 70), (96, 58), (135, 68), (135, 140), (0, 140)), new Color32(64, 120, 84), 1.2f);
+        var c = new Canvas(135, 209);
+        c.Fill(Polygon((0, 60), (24, 48), (52, 58), (80, 44), (108, 56), (135, 48), (135, 209), (0, 209)), new Color32(58, 92, 92), 1.2f);
+        c.Fill(Polygon((0, 72), (30, 60), (62, 70), (96, 58), (135, 68), (135, 209), (0, 209)), new Color32(64, 120, 84), 1.2f);
         c.Fill((x, y) => 76f + (MathF.Sin(x / 9f) * 1.5f) - y, Vertical(new Color32(112, 182, 96), new Color32(34, 86, 56), 74, 140), 1.2f);
+        c.Fill((_, y) => 140f - y, Vertical(new Color32(34, 86, 56), new Color32(22, 58, 44), 140, 209), 1.2f);
         c.Fill(Ellipse(67, 96, 46, 10), new Color32(170, 220, 130, 110), 6f);
-        foreach (var (x, y) in new (float, float)[] { (10, 88), (30, 110), (118, 92), (104, 120), (52, 128), (88, 84) })
+        foreach (var (x, y) in new (float, float)[] { (10, 88), (30, 110), (118, 92), (104, 120), (52, 128), (88, 84), (20, 150), (70, 166), (122, 158), (44, 190), (98, 196) })
         {
-            c.Fill(Polygon((x - 2, y), (x, y - 5), (x + 2, y)), new Color32(150, 214, 110, 200), 0.8f);
+            c.Fill(Polygon((x - 2, y), (x, y - 5), (x + 2, y)), new Color32(150, 214, 110, y > 140 ? (byte)120 : (byte)200), 0.8f);
         }
         return c;
     }

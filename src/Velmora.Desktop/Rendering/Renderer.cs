@@ -812,7 +812,7 @@ internal sealed class Renderer : IDisposable
         private bool wrap;
         private bool bold;
 
-        public TextLayout layout { get; } = new();
+        public TextLayout layout { get; } = new() { readableSize = TextLayout.ReadableSize };
 
         public bool hasSprites { get; private set; }
 

@@ -21,7 +21,9 @@ internal readonly record struct LaidLine(int first, int count, float width, floa
 /// <summary>
 /// Lays rich text into lines inside a box: greedy word wrapping, explicit line breaks, inline
 /// sprites as square icons one font size wide, alignment on both axes, and shrinking to fit when
-/// the text would overflow its box. Runs when a text changes, never per frame.
+/// the text would overflow its box. A single-line text (one that does not wrap, or whose box is
+/// too short for a second line) never breaks: it shrinks down to a readable size and is then cut
+/// with an ellipsis, so it always stays inside its box. Runs when a text changes, never per frame.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -30,6 +32,12 @@ internal sealed class TextLayout
 
     /// <summary>Overflowing text shrinks to fit, but never below this share of its size.</summary>
     public const float MinShrink = 0.5f;
+
+    /// <summary>The smallest size the game's texts are still read at, at the 1080x1920 reference.</summary>
+    public const float ReadableSize = 24f;
+
+    /// <summary>What a cut single-line text ends with.</summary>
+    public const char Ellipsis = '…';
 
     // Sized for the usual counter and label so that a changing number does not regrow the lists.
     private readonly List<LaidGlyph> glyphs = new(48);
@@ -43,9 +51,29 @@ internal sealed class TextLayout
     /// <summary>The font size after shrinking to fit.</summary>
     public float fontSize { get; private set; }
 
+    /// <summary>Whether the text had to be cut to stay in its box.</summary>
+    public bool cut { get; private set; }
+
+    /// <summary>No text shrinks below this size, unless it was set smaller to begin with (0 for no such floor).</summary>
+    public float readableSize { get; init; }
+
+    /// <summary>The smallest size a text set at <paramref name="size"/> may shrink to.</summary>
+    public float SmallestSize(float size) => MathF.Min(size, MathF.Max(readableSize, size * MinShrink));
+
+    /// <summary>A box that cannot hold a second line at the text's size holds a single-line text.</summary>
+    public static bool IsSingleLine(float size, float boxHeight, bool wrap) =>
+        !wrap || (boxHeight > 0f && boxHeight < 2f * size * LineSpacing);
+
     public void Layout(IGlyphMetrics metrics, string source, float size, float boxWidth, float boxHeight, TextAlign align, bool wrap, bool bold)
     {
         fontSize = size;
+        cut = false;
+        if (IsSingleLine(size, boxHeight, wrap))
+        {
+            LayoutSingleLine(metrics, source, size, boxWidth, boxHeight, bold);
+            Align(boxWidth, boxHeight, align, Extent().height);
+            return;
+        }
         Place(metrics, source, size, boxWidth, wrap, bold);
         var (width, height) = Extent();
         if (size > 0f && ((boxWidth > 0f && width > boxWidth + 0.5f) || (boxHeight > 0f && height > boxHeight + 0.5f)))
@@ -68,6 +96,56 @@ internal sealed class TextLayout
         }
         Align(boxWidth, boxHeight, align, height);
     }
+
+    /// <summary>One line: the width (and the box's height) set the size, a width still too wide is cut.</summary>
+    private void LayoutSingleLine(IGlyphMetrics metrics, string source, float size, float boxWidth, float boxHeight, bool bold)
+    {
+        Place(metrics, source, size, 0f, false, bold);
+        var width = Extent().width;
+        var k = 1f;
+        if (boxWidth > 0f && width > boxWidth)
+        {
+            k = boxWidth / width;
+        }
+        if (boxHeight > 0f && size * LineSpacing > boxHeight)
+        {
+            k = MathF.Min(k, boxHeight / (size * LineSpacing));
+        }
+        if (k >= 1f || size <= 0f)
+        {
+            return;
+        }
+        // Without wrapping every advance scales with the size, so one new placement fits exactly.
+        fontSize = MathF.Max(size * k, SmallestSize(size));
+        Place(metrics, source, fontSize, 0f, false, bold);
+        if (boxWidth > 0f && lines[0].width > boxWidth + 0.01f)
+        {
+            CutToWidth(metrics, boxWidth);
+        }
+    }
+
+    /// <summary>Drops glyphs from the end until the rest and an ellipsis fit the width.</summary>
+    private void CutToWidth(IGlyphMetrics metrics, float boxWidth)
+    {
+        cut = true;
+        var first = glyphs[0];
+        var keep = glyphs.Count;
+        // A space before the ellipsis would only push it away from the text.
+        while (keep > 0 && (End(keep) + (metrics.Advance(Ellipsis, glyphs[keep - 1].bold) * fontSize) > boxWidth
+            || glyphs[keep - 1] is { IsSprite: false, character: ' ' }))
+        {
+            keep--;
+        }
+        var x = End(keep);
+        var last = keep > 0 ? glyphs[keep - 1] : first;
+        glyphs.RemoveRange(keep, glyphs.Count - keep);
+        glyphs.Add(new LaidGlyph(Ellipsis, -1, x, 0f, fontSize, last.color, last.bold));
+        lines[0] = new LaidLine(0, glyphs.Count, x + (metrics.Advance(Ellipsis, last.bold) * fontSize), 0f);
+
+        float End(int count) => count > 0 ? glyphs[count - 1].x + Advance(metrics, glyphs[count - 1]) : 0f;
+    }
+
+    private static float Advance(IGlyphMetrics metrics, LaidGlyph g) => g.IsSprite ? g.size : metrics.Advance(g.character, g.bold) * g.size;
 
     private (float width, float height) Extent()
     {
@@ -176,8 +254,7 @@ internal sealed class TextLayout
             {
                 return 0f;
             }
-            var last = glyphs[i];
-            return last.x + (last.IsSprite ? last.size : metrics.Advance(last.character, last.bold) * last.size);
+            return glyphs[i].x + Advance(metrics, glyphs[i]);
         }
     }
 

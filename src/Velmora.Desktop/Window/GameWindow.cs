@@ -17,6 +17,10 @@ internal sealed class GameWindow : IDisposable
     public const int StartHeight = 960;
     public const string Title = "Velmora";
 
+    /// <summary>The smallest window the player can make.</summary>
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
     private readonly GameEngine engine;
     private readonly Renderer renderer;
     private readonly WindowInput input;
@@ -68,7 +72,7 @@ internal sealed class GameWindow : IDisposable
         }
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(fps);
         SetIcon();
         renderer.Upload();

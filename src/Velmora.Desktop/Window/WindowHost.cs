@@ -55,7 +55,8 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
         using var session = GameSession.Start(options, clock, error);
         var log = session.LoggerFactory.CreateLogger<WindowHost>();
-        using var host = Open(session, options.Fps ?? DefaultFps, log);
+        var (width, height) = options.Size ?? (GameWindow.StartWidth, GameWindow.StartHeight);
+        using var host = Open(session, options.Fps ?? DefaultFps, log, width, height);
         if (options.NewGame)
         {
             host.RunUntil(GameScenes.Main);

@@ -7,15 +7,21 @@ namespace Velmora.Game.Scenes;
 
 public static partial class MainScene
 {
-    /// <summary>Top of the battle area; the area ends where the bottom panel begins, so its centre stays uncovered.</summary>
+    /// <summary>
+    /// Top of the battle area. The area reaches down to the tab bar, so that a closed panel shows
+    /// more of the fight instead of an empty strip; the open panel covers its lower part.
+    /// </summary>
     public const float BattleTop = TopBarHeight;
+
+    /// <summary>Size of a hero figure on the battle view.</summary>
+    public const float HeroSize = 110;
 
     /// <summary>Where the enemy figure stands, relative to the battle area (world position (0, 1.5) of the battle view).</summary>
     public static readonly Vec2 EnemyCenter = new(540, 560);
 
     private static void BuildBattleArea(SceneObject canvas, EnemyScript enemy, HeroesScript heroes)
     {
-        var area = Panel(canvas, "BattleArea", 0, BattleTop, Width, PanelTop - BattleTop, SpriteKeys.Ground).gameObject;
+        var area = Panel(canvas, "BattleArea", 0, BattleTop, Width, TabBarTop - BattleTop, SpriteKeys.Ground).gameObject;
         area.AddComponent<Button>();
         var tapArea = area.AddComponent<TapDelayDelete>();
         var shake = area.AddComponent<CamShake>();
@@ -25,10 +31,8 @@ public static partial class MainScene
         heroes.herofigures = new SceneObject[HeroesScript.HeroCount];
         for (var i = 0; i < HeroesScript.HeroCount; i++)
         {
-            // Six figures on each side of the enemy: two columns of three.
-            var slot = i / 2;
-            var x = (i % 2 == 0 ? 20 : 800) + (slot % 2 * 130);
-            var figure = Node(area, "Hero" + i, x, 300 + (slot / 2 * 150), 130, 130);
+            var at = HeroPlace(i);
+            var figure = Node(area, "Hero" + i, at.x, at.y, HeroSize, HeroSize);
             figure.AddComponent<SkeletonAnimation>().skin = SpriteKeys.HeroSkins[i];
             figure.AddComponent<HeroAnimations>();
             figure.SetActive(false);
@@ -68,6 +72,21 @@ public static partial class MainScene
         enemy.FightWithBossButton = fight.gameObject;
     }
 
+    /// <summary>
+    /// Where hero i stands on the battle view: six on each side of the enemy, in three rows of two
+    /// under the buttons of the left column and the boss button of the right, above the bars'
+    /// ends. The first hired stand in the front row nearest the enemy, the later ones further out and back.
+    /// </summary>
+    public static Vec2 HeroPlace(int i)
+    {
+        ReadOnlySpan<float> rows = [800, 680, 560];
+        var slot = i / 2;
+        var row = rows[slot / 2];
+        var inner = slot % 2 == 0;
+        var x = i % 2 == 0 ? (inner ? 150 : 20) : (inner ? 820 : 950);
+        return new Vec2(x, row);
+    }
+
     private static Text PopupTemplate(SceneObject parent, string name, float x, float y, float size, Color32 color, IReadOnlyList<string> sprites)
     {
         var template = Label(parent, name, x, y, 200, 90, "", size, TextAlign.Center, color);
@@ -99,9 +118,10 @@ public static partial class MainScene
 
     private static void BuildBars(SceneObject area, EnemyScript enemy)
     {
-        enemy.enemyhpslider = Bar(area, "EnemyHpSlider", 190, 800, 700, 56, SpriteKeys.BossBarFill);
-        enemy.hptext = Label(area, "HpText", 190, 800, 700, 56, "", 40);
-        enemy.armorslider = Bar(area, "ArmorSlider", 290, 866, 500, 34, SpriteKeys.ArmorBarFill);
-        enemy.armortext = Label(area, "ArmorText", 290, 866, 500, 34, "", 30);
+        // Between the hero columns; each text sits inside its bar with an outline, over the fill and the track alike.
+        enemy.enemyhpslider = Bar(area, "EnemyHpSlider", 280, 800, 520, 56, SpriteKeys.BossBarFill);
+        enemy.hptext = BarText(area, "HpText", 280, 800, 520, 56, 36);
+        enemy.armorslider = Bar(area, "ArmorSlider", 330, 864, 420, 40, SpriteKeys.ArmorBarFill);
+        enemy.armortext = BarText(area, "ArmorText", 330, 864, 420, 40, 30);
     }
 }

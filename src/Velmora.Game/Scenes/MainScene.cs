@@ -73,6 +73,7 @@ public static partial class MainScene
         Node(canvas, "SkillButtons", 0, 1080, Width, 160);
         BuildBottomPanel(canvas, ui, tap, heroes);
         ProgressionScene.Build(canvas);
+        LootScene.Build(canvas, managers);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
         BuildRewardPopup(canvas, ui);
@@ -90,10 +91,20 @@ public static partial class MainScene
         ui.silverkeytext = Counter(bar, "SilverKeyText", 750, 150, SpriteKeys.SilverKey);
         ui.goldkeytext = Counter(bar, "GoldKeyText", 910, 150, SpriteKeys.GoldKey);
 
-        ui.tapdamagetext = Label(canvas, "TapDamageText", 20, 1010, 520, 60, "", 38, TextAlign.Left);
+        // The damage lines refresh once a second only while the panel is closed, so they stand
+        // where the open panel covers them: a line that shows is never out of date.
+        ui.tapdamagetext = SceneLabel(canvas, "TapDamageText", 40, PanelTop + 30, 500, 60, 38, TextAlign.Left);
         ui.tapdamagetext.inlineSprites = [SpriteKeys.Sword];
-        ui.dpstext = Label(canvas, "DpsText", 540, 1010, 520, 60, "", 38, TextAlign.Right);
+        ui.dpstext = SceneLabel(canvas, "DpsText", 540, PanelTop + 30, 500, 60, 38, TextAlign.Right);
         ui.dpstext.inlineSprites = [SpriteKeys.Dps];
+    }
+
+    /// <summary>A text standing on the scene itself: outlined, so it reads on the sky and the meadow alike.</summary>
+    private static Text SceneLabel(SceneObject parent, string name, float x, float y, float w, float h, float size, TextAlign align)
+    {
+        var label = Label(parent, name, x, y, w, h, "", size, align);
+        label.outline = Color32.Black;
+        return label;
     }
 
     private static Text Counter(SceneObject bar, string name, float x, float w, string icon)

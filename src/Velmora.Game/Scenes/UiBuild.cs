@@ -48,6 +48,16 @@ public static class UiBuild
         return button;
     }
 
+    /// <summary>A text over a bar: one line, a little smaller than the bar, outlined so it reads on the fill and on the empty track.</summary>
+    public static Text BarText(SceneObject parent, string name, float x, float y, float w, float h, float size)
+    {
+        var text = Label(parent, name, x, y, w, h, "", size);
+        text.wrap = false;
+        text.bold = true;
+        text.outline = Color32.Black;
+        return text;
+    }
+
     /// <summary>
     /// A display bar: a back and a fill image whose fill amount is the bar's value. (A slider
     /// part would take pointer presses, and the bars sit on the battle area.)

@@ -20,6 +20,9 @@ namespace Velmora.Game.Combat;
 public sealed class EnemyScript : Component
 {
     public const float BossSeconds = 30f;
+
+    /// <summary>At most this many damage numbers show at once; a new one beyond it replaces the oldest.</summary>
+    public const int MaxDamageNumbers = 10;
     public const string KindNormal = "normal";
     public const string KindCrit = "crit";
     public const string KindSuperCrit = "supercrit";
@@ -75,6 +78,10 @@ public sealed class EnemyScript : Component
     /// double, so that a delay of n frames' worth ends on frame n as the engine's timed waits do.
     /// </summary>
     private double spawnPending = -1;
+
+    /// <summary>The damage numbers showing, oldest first, and how many were ever shown (it picks each one's spot).</summary>
+    private readonly Queue<SceneObject> damageNumbers = new(MaxDamageNumbers + 1);
+    private int damageNumberCount;
 
     private static Stats stats => PlayerManager.instance.stats;
 
@@ -379,9 +386,14 @@ public sealed class EnemyScript : Component
         {
             return;
         }
+        while (damageNumbers.Count > 0 && (damageNumbers.Peek().destroyed || damageNumbers.Count >= MaxDamageNumbers))
+        {
+            damageNumbers.Dequeue().Destroy();
+        }
         var o = textcikis.CreateChild(template.gameObject.name);
+        damageNumbers.Enqueue(o);
         o.transform.size = template.transform.size;
-        o.transform.position = at;
+        o.transform.position = at + Scatter(damageNumberCount++);
         var text = o.AddComponent<Text>();
         text.fontSize = template.fontSize;
         text.color = template.color;
@@ -400,6 +412,12 @@ public sealed class EnemyScript : Component
         effect.lifetime = lifetime;
         effect.velocity = new Vec2(0, -150);
     }
+
+    /// <summary>
+    /// A spot around the number's place for the n-th number: a fixed walk over a small fan, so
+    /// that quick taps spread out without drawing from the game's random source.
+    /// </summary>
+    public static Vec2 Scatter(int n) => new((((n * 3) % 5) - 2) * 45f, -((n * 2) % 3) * 35f);
 
     /// <summary>The stage-100 notice's close button.</summary>
     public void Stage100NotificationKapa()

@@ -75,7 +75,7 @@ public sealed class ManaSystem : Component
     {
         mana.manaslider = Bar(parent, "ManaSlider", x, y, w, 50, ProgressionLooks.ManaFill);
         var bar = mana.manaslider.gameObject.parent!;
-        mana.ManaText = Label(bar, "ManaText", 0, 0, w, 50, "", 32);
+        mana.ManaText = BarText(bar, "ManaText", 0, 0, w, 50, 30);
         mana.RegenText = Label(bar, "RegenText", 0, 55, w, 40, "", 28);
     }
 }

@@ -7,7 +7,7 @@ public class HostOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var options = HostOptions.Parse(["--headless", "--profile", "p", "--seed=-7", "--time", "2026-12-23T10:00:00+02:00", "--new-game", "--script", "-", "--fps", "30", "--Backend:Token=x", "--Ads:UnitId=a=b"]);
+        var options = HostOptions.Parse(["--headless", "--profile", "p", "--seed=-7", "--time", "2026-12-23T10:00:00+02:00", "--new-game", "--script", "-", "--fps", "30", "--size", "1280x720", "--Backend:Token=x", "--Ads:UnitId=a=b"]);
         Assert.True(options.Headless);
         Assert.Equal("p", options.Profile);
         Assert.Equal(-7, options.Seed);
@@ -16,6 +16,7 @@ public class HostOptionsTests
         Assert.True(options.NewGame);
         Assert.Equal("-", options.Script);
         Assert.Equal(30, options.Fps);
+        Assert.Equal((1280, 720), options.Size);
         Assert.Equal(["--Backend:Token=x", "--Ads:UnitId=a=b"], options.Settings);
     }
 
@@ -40,6 +41,9 @@ public class HostOptionsTests
     [InlineData(new[] { "--seed", "many" }, "--seed needs a whole number")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number")]
     [InlineData(new[] { "--fps", "0" }, "--fps needs a whole number of 1 or more")]
+    [InlineData(new[] { "--size", "540" }, "--size needs a width and height")]
+    [InlineData(new[] { "--size", "200x960" }, "--size needs a width and height")]
+    [InlineData(new[] { "--size", "540x-960" }, "--size needs a width and height")]
     [InlineData(new[] { "--time", "tomorrow" }, "--time needs an ISO 8601 date-time")]
     [InlineData(new[] { "--time", "12/23/2026" }, "--time needs an ISO 8601 date-time")]
     [InlineData(new[] { "--verbose" }, "unknown option --verbose")]

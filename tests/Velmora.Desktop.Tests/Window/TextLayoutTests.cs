@@ -11,9 +11,9 @@ public sealed class TextLayoutTests
         public float Advance(char c, bool bold) => bold ? 0.6f : 0.5f;
     }
 
-    private static TextLayout Lay(string text, float width, float height = 0f, TextAlign align = TextAlign.TopLeft, bool wrap = true, float size = 10f)
+    private static TextLayout Lay(string text, float width, float height = 0f, TextAlign align = TextAlign.TopLeft, bool wrap = true, float size = 10f, float readable = 0f)
     {
-        var layout = new TextLayout();
+        var layout = new TextLayout { readableSize = readable };
         layout.Layout(new HalfWidth(), text, size, width, height, align, wrap, bold: false);
         return layout;
     }
@@ -87,5 +87,24 @@ public sealed class TextLayoutTests
     {
         var layout = Lay("ab   ", 100f, 0f, TextAlign.Right);
         Assert.Equal(90f, layout.Glyphs[0].x, 3);
+    }
+
+    // Half-width glyphs: at size 10 a character is 5 wide, at the floor of 5 it is 2.5 wide.
+    [Theory]
+    [InlineData("abcdefghij", 25f, 0f, false, 0f, 5f, "abcdefghij")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 30f, 0f, false, 0f, 5f, "abcdefghijk…")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 30f, 0f, false, 8f, 8f, "abcdef…")]
+    [InlineData("ab", 100f, 6f, true, 0f, 5f, "ab")]
+    [InlineData("one two three", 40f, 12f, true, 0f, 400f / 65f, "one two three")]
+    [InlineData("one two three", 40f, 12f, true, 7f, 7f, "one two th…")]
+    [InlineData("ab cd", 100f, 12f, true, 0f, 10f, "ab cd")]
+    public void A_single_line_text_shrinks_to_its_floor_then_ends_in_an_ellipsis(
+        string text, float width, float height, bool wrap, float readable, float size, string shown)
+    {
+        var layout = Lay(text, width, height, wrap: wrap, readable: readable);
+        Assert.Equal(size, layout.fontSize, 3);
+        Assert.Equal([shown], LineTexts(layout));
+        Assert.True(layout.Lines[0].width <= width + 0.01f, $"{layout.Lines[0].width} > {width}");
+        Assert.Equal(shown != text, layout.cut);
     }
 }
