@@ -55,6 +55,8 @@ public static partial class MainScene
         managers.AddComponent<RateRelated>();
         managers.AddComponent<ChestOpenAnim>();
         managers.AddComponent<BatUI>();
+        managers.AddComponent<ArenaItemDatabase>();
+        managers.AddComponent<ArenaUI>();
         managers.AddComponent<RewardedAds>();
 
         // The time away is settled before the first enemy is placed and the HUD fills its counters.
@@ -74,6 +76,7 @@ public static partial class MainScene
         BuildBottomPanel(canvas, ui, tap, heroes);
         ProgressionScene.Build(canvas);
         LootScene.Build(canvas, managers);
+        ChestScene.Build(canvas);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
         BuildRewardPopup(canvas, ui);

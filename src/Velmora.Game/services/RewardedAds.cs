@@ -24,6 +24,12 @@ public sealed class RewardedAds : Component
             case CollectX3:
                 DailyRewardAdd.instance.CollectRewardX3();
                 break;
+            case ChestOpenAnim.SkillChestAd:
+                ChestOpenAnim.instance.AddSkillChestWithAdButton();
+                break;
+            case ChestOpenAnim.PetChestAd:
+                ChestOpenAnim.instance.AddRandomPetsWithAdButton();
+                break;
             case "batcoincertain":
                 BatRewards.instance.AddRewardWithAd(0);
                 break;
