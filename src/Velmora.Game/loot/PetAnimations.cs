@@ -1,7 +1,7 @@
 using Velmora.Engine;
-using Velmora.Game.State;
 using Velmora.Game.Combat;
 using Velmora.Game.Progression;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Loot;
 
