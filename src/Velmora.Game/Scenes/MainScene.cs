@@ -82,6 +82,9 @@ public static partial class MainScene
         BuildRewardPopup(canvas, ui);
         BuildLoadingOverlay(canvas, ui);
         canvas.AddComponent<GameSettings>();
+        canvas.AddComponent<PlayerOptions>();
+        canvas.AddComponent<GameStatistics>();
+        canvas.AddComponent<SaveTools>().log = context.LoggerFactory.CreateLogger<SaveTools>();
     }
 
     private static void BuildHud(SceneObject canvas, UIScript ui, EnemyScript enemy)

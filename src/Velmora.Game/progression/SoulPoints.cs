@@ -2,6 +2,7 @@ using System.Globalization;
 using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.Quests;
+using Velmora.Game.Services;
 using Velmora.Game.State;
 using Velmora.Game.UI;
 using static Velmora.Game.Scenes.UiBuild;
@@ -221,6 +222,7 @@ public sealed class SoulPoints : Component
         finalscreen.SetActive(false);
         infoscreen.SetActive(false);
         ascendscreen.SetActive(false);
+        SaveTools.instance?.Keep(JournalKind.Ascend);
         StartSequence(AscendSequence());
     }
 

@@ -79,11 +79,29 @@ public sealed class Wallet(Func<Stats> record)
         {
             Store(s, kind, AddCount(Count(s, kind), (int)amount));
         }
+        Earned(s.lifetime, kind, amount);
         Changed?.Invoke(kind);
     }
 
     /// <summary>Debits coins, or a whole count of goods.</summary>
     public void Remove(RewardKind kind, double amount) => Add(kind, -amount);
+
+    /// <summary>Credits of coins and gems count into the all-time totals; debits do not take them back.</summary>
+    private static void Earned(LifetimeStats lifetime, RewardKind kind, double amount)
+    {
+        if (!(amount > 0) || double.IsInfinity(amount))
+        {
+            return;
+        }
+        if (kind == RewardKind.Coins)
+        {
+            lifetime.coinsEarned = Math.Min(lifetime.coinsEarned + amount, double.MaxValue);
+        }
+        else if (kind == RewardKind.Gems)
+        {
+            lifetime.gemsEarned += Math.Floor(amount);
+        }
+    }
 
     private static int Count(Stats s, RewardKind kind) => Goods[(int)kind].Read(s);
 
