@@ -75,6 +75,12 @@ public sealed class WindowHost : IConsoleHost, IDisposable
             log.LogInformation("script ended after {Frames} frames with status {Status}", host.Engine.frameCount, status);
         }
         host.Play(log);
+        if (session.Context.ProfileClaim?.Problem is { } problem)
+        {
+            // The window showed why nothing could be saved; the exit status says it too.
+            error.WriteLine($"velmora: {problem}");
+            return 1;
+        }
         return status;
     }
 

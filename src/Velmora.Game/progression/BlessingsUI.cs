@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Progression;
 
@@ -6,6 +7,8 @@ namespace Velmora.Game.Progression;
 public sealed class BlessingsUI : Component
 {
     public static BlessingsUI instance => GameWorld.Current.Get<BlessingsUI>();
+
+    public static double BlessingBonusGet(Blessing blessing) => BlessingBonusGet((int)blessing);
 
     /// <summary>Factor of blessing i (0 coin drops, 1 tap damage, 2 hero damage); 1 while it is not running.</summary>
     public static double BlessingBonusGet(int i)
