@@ -87,10 +87,7 @@ public sealed partial class HeroesScript : Component
             return 0;
         }
         return F.HeroDamage(
-            hero.level, hero.basedamage, Bonuses.Stat(s.heroBaseStats, "herodamagebonus"), Bonuses.Bat(2), Bonuses.Bat(5),
-            s.blessingsalldamagebonus, HeroQuestsUI.GetBonus(i + 1), HeroQuestsUI.GetBonus(13), AscendSkillsUI.GetBonus(5),
-            s.attribute1000herobonus, Bonuses.Pet("Hero Damage"), Bonuses.Pet("All Damage Bonus"), OnSkillUse.GetBonus(1),
-            BlessingsUI.BlessingBonusGet(2), GuildSystem.GetBonus(2), GuildSystem.GetBonus(5));
+            hero.level, hero.basedamage, Modifiers.Stat(s.heroBaseStats, "herodamagebonus"), s.blessingsalldamagebonus, s.attribute1000herobonus, Modifiers.Hero(i));
     }
 
     /// <summary>The heroes' damage per second at one hit per second.</summary>

@@ -14,10 +14,7 @@ public static class BlessingRules
     /// <summary>Seconds one claim runs.</summary>
     public const float Duration = 1200;
 
-    /// <summary>The blessings by index: coin gain, tap damage, hero damage.</summary>
-    public const int Coin = 0;
-    public const int TapDamage = 1;
-    public const int HeroDamage = 2;
+    /// <summary>The blessings by index (<see cref="Blessing"/>): coin gain, tap damage, hero damage.</summary>
     public const int Count = NewGameStats.BlessingCount;
 
     /// <summary>Mission number from which the blessing badge may show.</summary>
@@ -106,6 +103,8 @@ public sealed class BlessingsUI : Component
 
 
     protected override void Start() => CheckNotification();
+
+    public static double BlessingBonusGet(Blessing blessing) => BlessingBonusGet((int)blessing);
 
     /// <summary>Factor of blessing i (0 coin drops, 1 tap damage, 2 hero damage): 2, or 4 with the permanent blessing, while it runs; else 1.</summary>
     public static double BlessingBonusGet(int i) => PlayerManager.instance?.stats is { } s ? BlessingRules.BonusGet(s, i) : 1;

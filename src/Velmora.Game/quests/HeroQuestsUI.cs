@@ -10,9 +10,7 @@ namespace Velmora.Game.Quests;
 /// <summary>The ladder of a hero quest: the factor a claim adds and the target that follows, by the current target.</summary>
 public static class HeroQuestLadder
 {
-    /// <summary>Quest ids: 0 the tap, 1 to 12 the heroes (hero index + 1), 13 all heroes.</summary>
-    public const int TapQuest = 0;
-    public const int AllHeroesQuest = 13;
+    /// <summary>Quest ids (<see cref="HeroQuest"/>): 0 the tap, 1 to 12 the heroes (hero index + 1), 13 all heroes.</summary>
     public const int Count = NewGameStats.HeroQuestCount;
 
     /// <summary>Mission number from which the quest badge may show.</summary>
@@ -139,9 +137,9 @@ public sealed class HeroQuestsUI : Component
 
     public static string GetDescription(int i) => i switch
     {
-        HeroQuestLadder.TapQuest => "Upgrade Tap Damage",
-        HeroQuestLadder.AllHeroesQuest => "Upgrade All Heroes",
-        _ when HeroQuestLadder.IsQuest(i) => "Upgrade " + HeroesScript.GetName(i - 1),
+        HeroQuest.Tap => "Upgrade Tap Damage",
+        HeroQuest.AllHeroes => "Upgrade All Heroes",
+        _ when HeroQuestLadder.IsQuest(i) => "Upgrade " + HeroesScript.GetName(i - HeroQuest.Hero(0)),
         _ => "0",
     };
 
@@ -154,9 +152,9 @@ public sealed class HeroQuestsUI : Component
         var head = "x" + GetBonusDescription(i).ToString("f0", CultureInfo.InvariantCulture) + " ";
         return i switch
         {
-            HeroQuestLadder.TapQuest => head + "tap damage",
-            HeroQuestLadder.AllHeroesQuest => head + "all heroes damage",
-            _ => head + HeroesScript.GetName(i - 1) + " damage",
+            HeroQuest.Tap => head + "tap damage",
+            HeroQuest.AllHeroes => head + "all heroes damage",
+            _ => head + HeroesScript.GetName(i - HeroQuest.Hero(0)) + " damage",
         };
     }
 

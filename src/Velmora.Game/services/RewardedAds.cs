@@ -2,6 +2,7 @@ using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.Loot;
 using Velmora.Game.Progression;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Services;
 
@@ -53,13 +54,13 @@ public sealed class RewardedAds : Component
                 PiggyBank.instance.Shake();
                 break;
             case BlessingsUI.CoinAdKey:
-                BlessingsUI.instance.Claim(BlessingRules.Coin);
+                BlessingsUI.instance.Claim((int)Blessing.Coins);
                 break;
             case BlessingsUI.TapAdKey:
-                BlessingsUI.instance.Claim(BlessingRules.TapDamage);
+                BlessingsUI.instance.Claim((int)Blessing.TapDamage);
                 break;
             case BlessingsUI.DpsAdKey:
-                BlessingsUI.instance.Claim(BlessingRules.HeroDamage);
+                BlessingsUI.instance.Claim((int)Blessing.HeroDamage);
                 break;
         }
     }
