@@ -40,6 +40,11 @@ public static partial class MainScene
         managers.AddComponent<OnSkillUse>();
         managers.AddComponent<AscendSkillsUI>();
         managers.AddComponent<BlessingsUI>();
+        managers.AddComponent<TapAttributes>();
+        managers.AddComponent<HeroAttributes>();
+        managers.AddComponent<TapMerge>();
+        managers.AddComponent<TapAttMergeScreens>();
+        managers.AddComponent<RuneMerge>();
         managers.AddComponent<SoulPoints>();
         managers.AddComponent<ActiveSkills>();
         managers.AddComponent<ManaSystem>();
@@ -82,6 +87,9 @@ public static partial class MainScene
         BuildRewardPopup(canvas, ui);
         BuildLoadingOverlay(canvas, ui);
         canvas.AddComponent<GameSettings>();
+        canvas.AddComponent<PlayerOptions>();
+        canvas.AddComponent<GameStatistics>();
+        canvas.AddComponent<SaveTools>().log = context.LoggerFactory.CreateLogger<SaveTools>();
     }
 
     private static void BuildHud(SceneObject canvas, UIScript ui, EnemyScript enemy)

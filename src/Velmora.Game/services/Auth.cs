@@ -108,11 +108,17 @@ public sealed partial class Auth : Component, ISaveable
             return;
         }
         platform?.Dispose();
-        platform = LocalPlatform.Create(engine, context.Configuration, context.ProfileDirectory, context.LoggerFactory, context.Headless);
+        platform = LocalPlatform.Create(engine, context.Configuration, context.ProfileDirectory, context.LoggerFactory, context.Headless, context.ProfileClaim);
         if (GetComponent<CheckConnection>() is { } watcher)
         {
             watcher.network = platform.Network;
             watcher.log = log;
+        }
+        if (platform.ProfileProblem is { } problem)
+        {
+            log.LogError("Nothing can be saved: {Problem}", problem);
+            ShowNotice(Texts.ProfileUnusable, null, final: true);
+            return;
         }
         if (platform.Lock is null)
         {

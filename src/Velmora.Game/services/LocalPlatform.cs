@@ -11,12 +11,16 @@ namespace Velmora.Game.Services;
 /// </summary>
 public sealed class LocalPlatform : IDisposable
 {
-    private LocalPlatform(ServiceScheduler scheduler, LocalDocumentStore store, NetworkStatus network, ProfileLock? profileLock)
+    private readonly bool ownsLock;
+
+    private LocalPlatform(ServiceScheduler scheduler, LocalDocumentStore store, NetworkStatus network, ProfileClaim claim, bool ownsLock)
     {
         Scheduler = scheduler;
         Store = store;
         Network = network;
-        Lock = profileLock;
+        Lock = claim.Lock;
+        ProfileProblem = claim.Problem;
+        this.ownsLock = ownsLock;
     }
 
     public ServiceScheduler Scheduler { get; }
@@ -35,21 +39,26 @@ public sealed class LocalPlatform : IDisposable
     /// <summary>This copy's hold on the profile; null when another copy holds it.</summary>
     public ProfileLock? Lock { get; }
 
+    /// <summary>Why the profile folder cannot be used, or null.</summary>
+    public string? ProfileProblem { get; }
+
     /// <summary>Why the accounts could not be read, or null.</summary>
     public string? AccountsError { get; private init; }
 
     /// <summary>
     /// Builds the services of a profile. <paramref name="headless"/> runs deliver every outcome
-    /// on a fixed frame and never probe the machine's network.
+    /// on a fixed frame and never probe the machine's network. <paramref name="claim"/> is the
+    /// host's hold on the profile, kept by the host; without one the platform takes its own.
     /// </summary>
-    public static LocalPlatform Create(GameEngine engine, IConfiguration settings, string profileDirectory, ILoggerFactory loggers, bool headless)
+    public static LocalPlatform Create(GameEngine engine, IConfiguration settings, string profileDirectory, ILoggerFactory loggers, bool headless, ProfileClaim? claim = null)
     {
+        var ownsLock = claim is null;
+        claim ??= ProfileClaim.Take(profileDirectory);
         var scheduler = new ServiceScheduler(engine, settings, waitForWork: headless);
         var store = new LocalDocumentStore(profileDirectory, scheduler, loggers.CreateLogger<LocalDocumentStore>());
-        var profileLock = ProfileLock.TryAcquire(profileDirectory);
         IAuthService? accounts = null;
         string? error = null;
-        if (profileLock is not null)
+        if (claim.Lock is not null)
         {
             try
             {
@@ -60,7 +69,7 @@ public sealed class LocalPlatform : IDisposable
                 error = e.Message;
             }
         }
-        return new LocalPlatform(scheduler, store, new NetworkStatus(settings, probe: !headless), profileLock)
+        return new LocalPlatform(scheduler, store, new NetworkStatus(settings, probe: !headless), claim, ownsLock)
         {
             Accounts = accounts,
             AccountsError = error,
@@ -72,6 +81,9 @@ public sealed class LocalPlatform : IDisposable
     public void Dispose()
     {
         Network.Dispose();
-        Lock?.Dispose();
+        if (ownsLock)
+        {
+            Lock?.Dispose();
+        }
     }
 }
