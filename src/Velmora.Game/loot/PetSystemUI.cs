@@ -127,6 +127,7 @@ public sealed partial class PetSystemUI : Component
 
     private void DrawPets(int x)
     {
+        GameStatistics.ChestOpened(stats.lifetime);
         for (var i = 0; i < x; i++)
         {
             PetDraw();
