@@ -251,7 +251,7 @@ public sealed class DailyRewardAdd : Component
     /// </summary>
     /// <summary>The coins a time away of this many seconds pays now, with the heroes and bonuses as they stand.</summary>
     public double OfflineRewardFor(double seconds) =>
-        OfflineReward(seconds, AscendSkillsUI.GetBonus(13), HeroesScript.instance.HeroesAllDamageGet());
+        OfflineReward(seconds, AscendSkillsUI.GetBonus(AscendSkillId.BoltOfSerendipity), HeroesScript.instance.HeroesAllDamageGet());
 
     public static double OfflineReward(double seconds, double ascendBonus13, double heroDamage)
     {

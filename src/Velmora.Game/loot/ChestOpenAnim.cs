@@ -238,6 +238,7 @@ public sealed partial class ChestOpenAnim : Component
     /// <summary>Draws y cards, each for a uniformly drawn skill; a skill may come several times.</summary>
     private void DrawSkillCards(int y)
     {
+        GameStatistics.ChestOpened(stats.lifetime);
         SoundScript.instance.ButtonSound();
         skillstoadd = new List<int>(y);
         var skills = stats.activeSkills;

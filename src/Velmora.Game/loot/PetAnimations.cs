@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.Progression;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Loot;
 
@@ -68,7 +69,7 @@ public sealed class PetAnimations : Component
             return;
         }
         var (amount, kind) = Hit(damage, engine.random.value, engine.random.value,
-            AscendSkillsUI.GetBonus(22), AscendSkillsUI.GetBonus(23), AscendSkillsUI.GetBonus(20), AscendSkillsUI.GetBonus(21),
+            AscendSkillsUI.GetBonus(AscendSkillId.NimbleCleave), AscendSkillsUI.GetBonus(AscendSkillId.LifeDrain), AscendSkillsUI.GetBonus(AscendSkillId.DarknessThrust), AscendSkillsUI.GetBonus(AscendSkillId.MoltenGash),
             PetSystemUI.instance.petEfsunlar[PetDatabase.PetCritDamage], PetSystemUI.instance.petEfsunlar[PetDatabase.PetSupercritDamage]);
         EnemyScript.instance.TakeArmorDamage(amount, 1, kind);
     }

@@ -30,6 +30,9 @@ public sealed partial class PetSystemUI : Component
     /// <summary>Multiplier per bonus name that readers multiply their own value by; 1 until the first computation.</summary>
     public Dictionary<string, double> petEfsunlar { get; } = [];
 
+    /// <summary>The factor of a pet bonus; 1 (none) when the table has no entry for it.</summary>
+    public double Bonus(PetBonus bonus) => petEfsunlar.TryGetValue(efsunisimleri[(int)bonus], out var v) ? v : 1;
+
     /// <summary>The family weights of a draw (basic, common, rare).</summary>
     public int[] table = [.. PetDatabase.FamilyWeights];
 
@@ -124,6 +127,7 @@ public sealed partial class PetSystemUI : Component
 
     private void DrawPets(int x)
     {
+        GameStatistics.ChestOpened(stats.lifetime);
         for (var i = 0; i < x; i++)
         {
             PetDraw();
@@ -215,7 +219,7 @@ public sealed partial class PetSystemUI : Component
 
     /// <summary>Armor damage per hit of the summoned pet; 0 for a pet not owned.</summary>
     public double GetPetArmorDamage(int id) =>
-        Owned(id) is { } pet ? PetFormulas.ArmorDamage(GuildSystem.GetBonus(7), petEfsunlar[PetDatabase.PetDamage], pet) : 0;
+        Owned(id) is { } pet ? PetFormulas.ArmorDamage(GuildSystem.GetBonus(GuildSkill.PowerOfZeus), petEfsunlar[PetDatabase.PetDamage], pet) : 0;
 
     // Levels and rerolls.
 

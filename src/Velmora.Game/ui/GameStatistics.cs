@@ -62,11 +62,11 @@ public sealed class GameStatistics : Component
                 lifetime.kills += amount;
                 lifetime.bosses += amount;
                 break;
-            case "Chest":
-                lifetime.chestsOpened += amount;
-                break;
         }
     }
+
+    /// <summary>Counts one opening of a chest, whatever its size or whoever granted it.</summary>
+    public static void ChestOpened(LifetimeStats lifetime) => lifetime.chestsOpened++;
 
     /// <summary>Keeps the best stage of the day: raises today's entry, or starts one, and keeps the last <see cref="ChartDays"/> days.</summary>
     public static void RecordStage(LifetimeStats lifetime, DateTime now, double stage)

@@ -11,7 +11,7 @@ public class GameStatisticsTests
     [InlineData("Tap", 1, 1, 0, 0, 0)]
     [InlineData("Enemy", 1, 0, 1, 0, 0)]
     [InlineData("Boss", 1, 0, 1, 1, 0)]
-    [InlineData("Chest", 2, 0, 0, 0, 2)]
+    [InlineData("SkillChest", 5, 0, 0, 0, 0)]
     [InlineData("Tap", -3, 0, 0, 0, 0)]
     [InlineData("Tap", double.NaN, 0, 0, 0, 0)]
     [InlineData("UpgradeSkill", 4, 0, 0, 0, 0)]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmora.Engine;
 using Velmora.Game.Combat;
+using Velmora.Game.Loot;
 using Velmora.Game.Services;
 using Velmora.Game.State;
 using Velmora.Game.Tests.Combat;
@@ -147,6 +148,19 @@ public sealed class PlayerToolsTests : IDisposable
         Assert.Equal("1", run.Text("Canvas/StatisticsScreen/Box/Value1"));
         Assert.Equal(run.stats.coin, run.stats.lifetime.coinsEarned);
         Assert.Equal(CombatFormulas.Stage(run.stats.growthstage, run.stats.stageustsayi), Assert.Single(run.stats.lifetime.bestStageByDay).stage);
+    }
+
+    [Fact]
+    public void Every_chest_opening_counts_once_whatever_its_size()
+    {
+        using var run = new GameRun(s => s.gems = 10000);
+
+        ChestOpenAnim.instance.AddRandomSkillsWithAd();
+        ChestOpenAnim.instance.Chest15xOpen();
+        ChestOpenAnim.instance.Chest5xOpenPet();
+        run.Frames(2);
+
+        Assert.Equal(3, run.stats.lifetime.chestsOpened);
     }
 
     [Fact]
