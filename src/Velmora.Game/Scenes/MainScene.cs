@@ -50,7 +50,7 @@ public static partial class MainScene
         managers.AddComponent<SpinFortune>();
         managers.AddComponent<HeroQuestsUI>();
         managers.AddComponent<QuestMissionsDatabase>();
-        managers.AddComponent<BattlePass>();
+        var pass = managers.AddComponent<BattlePass>();
         managers.AddComponent<GuildSystem>();
         managers.AddComponent<RateRelated>();
         managers.AddComponent<ChestOpenAnim>();
@@ -77,6 +77,7 @@ public static partial class MainScene
         ProgressionScene.Build(canvas);
         LootScene.Build(canvas, managers);
         ChestScene.Build(canvas);
+        pass.BuildScreen(canvas);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
         BuildRewardPopup(canvas, ui);
