@@ -40,6 +40,11 @@ public static partial class MainScene
         managers.AddComponent<OnSkillUse>();
         managers.AddComponent<AscendSkillsUI>();
         managers.AddComponent<BlessingsUI>();
+        managers.AddComponent<TapAttributes>();
+        managers.AddComponent<HeroAttributes>();
+        managers.AddComponent<TapMerge>();
+        managers.AddComponent<TapAttMergeScreens>();
+        managers.AddComponent<RuneMerge>();
         managers.AddComponent<SoulPoints>();
         managers.AddComponent<ActiveSkills>();
         managers.AddComponent<ManaSystem>();

@@ -240,6 +240,7 @@ public sealed class SoulPoints : Component
         UIScript.instance.OnCoinAdd(0);
         AscendButtonImageGuncelle();
         AscendSkillsUI.CheckUI(99);
+        HeroQuestsUI.instance.UIGuncelle();
         ActiveSkills.AllSkillsUIGuncelle();
         OnSkillUse.instance.CheckSkillHolders();
         EnemyScript.instance.FightBossKapaonAscend();

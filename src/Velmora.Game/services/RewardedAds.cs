@@ -1,6 +1,8 @@
 using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.Loot;
+using Velmora.Game.Progression;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Services;
 
@@ -50,6 +52,15 @@ public sealed class RewardedAds : Component
                 break;
             case "piggybank":
                 PiggyBank.instance.Shake();
+                break;
+            case BlessingsUI.CoinAdKey:
+                BlessingsUI.instance.Claim((int)Blessing.Coins);
+                break;
+            case BlessingsUI.TapAdKey:
+                BlessingsUI.instance.Claim((int)Blessing.TapDamage);
+                break;
+            case BlessingsUI.DpsAdKey:
+                BlessingsUI.instance.Claim((int)Blessing.HeroDamage);
                 break;
         }
     }

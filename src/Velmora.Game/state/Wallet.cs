@@ -17,6 +17,8 @@ public enum RewardKind
     AscendPoints,
     AscendShoes,
     BatPoints,
+    GreenRune,
+    OrangeRune,
 }
 
 /// <summary>
@@ -121,6 +123,8 @@ public sealed class Wallet(Func<Stats> record)
         goods[(int)RewardKind.AscendPoints] = (s => s.ascendpoints, (s, v) => s.ascendpoints = v);
         goods[(int)RewardKind.AscendShoes] = (s => s.ascendshoes, (s, v) => s.ascendshoes = v);
         goods[(int)RewardKind.BatPoints] = (s => s.collectedbatpoints, (s, v) => s.collectedbatpoints = v);
+        goods[(int)RewardKind.GreenRune] = (s => s.greenrunes, (s, v) => s.greenrunes = v);
+        goods[(int)RewardKind.OrangeRune] = (s => s.orangerunes, (s, v) => s.orangerunes = v);
         return goods;
     }
 }
