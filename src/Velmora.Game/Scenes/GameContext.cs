@@ -25,6 +25,9 @@ public sealed class GameContext
     /// </summary>
     public Services.ProfileClaim? ProfileClaim { get; init; }
 
+    /// <summary>Makes the platform services (sign-in, documents, remote configuration ...); null: the one the settings choose.</summary>
+    public Services.IPlatformFactory? Platform { get; init; }
+
     /// <summary>Where components get their loggers.</summary>
     public ILoggerFactory LoggerFactory { get; init; } = NullLoggerFactory.Instance;
 }

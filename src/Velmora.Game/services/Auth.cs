@@ -69,7 +69,7 @@ public sealed partial class Auth : Component, ISaveable
     public GameContext context = new();
 
     /// <summary>The services of this run; null until they start (or when no profile folder was given).</summary>
-    public LocalPlatform? platform;
+    public IPlatform? platform;
 
     private ILogger log = NullLogger.Instance;
     private UrlOpener urls = new(true, NullLogger.Instance);
@@ -108,7 +108,7 @@ public sealed partial class Auth : Component, ISaveable
             return;
         }
         platform?.Dispose();
-        platform = LocalPlatform.Create(engine, context.Configuration, context.ProfileDirectory, context.LoggerFactory, context.Headless, context.ProfileClaim);
+        platform = (context.Platform ?? PlatformChoice.FromSettings(context.Configuration)).Create(engine, context);
         if (GetComponent<CheckConnection>() is { } watcher)
         {
             watcher.network = platform.Network;
@@ -245,7 +245,7 @@ public sealed partial class Auth : Component, ISaveable
         {
             if (!result.IsCompleted)
             {
-                log.LogError("{0} was unsuccessful\n{1}: {2}", "Activate", "Error", result.Error);
+                log.LogError(result.Exception, "{0} was unsuccessful\n{1}: {2}", "Activate", "Error", result.Error);
                 HideLoading();
                 LoginCheck();
                 return;
@@ -373,7 +373,7 @@ public sealed partial class Auth : Component, ISaveable
         }
         else
         {
-            log.LogError("{Step} encountered an error: {Error}", step, result.Error);
+            log.LogError(result.Exception, "{Step} encountered an error: {Error}", step, result.Error);
         }
         HideLoading();
         signinobjects.SetActive(true);
@@ -403,7 +403,7 @@ public sealed partial class Auth : Component, ISaveable
         {
             if (!result.IsCompleted)
             {
-                log.LogError("The saved game of {UserId} cannot be read: {Error}", owner.UserId, result.Error);
+                log.LogError(result.Exception, "The saved game of {UserId} cannot be read: {Error}", owner.UserId, result.Error);
                 ReadFailed(result.Error, () => DocumentFetch(owner));
                 return;
             }
@@ -554,7 +554,7 @@ public sealed partial class Auth : Component, ISaveable
                     if (!result.IsCompleted)
                     {
                         LinkFinished();
-                        log.LogError("LinkWithCredentialAsync encountered an error: {Error}", result.Error);
+                        log.LogError(result.Exception, "LinkWithCredentialAsync encountered an error: {Error}", result.Error);
                         ShowNotice(Texts.LinkedWithAnotherUser, null);
                         return;
                     }
@@ -599,7 +599,7 @@ public sealed partial class Auth : Component, ISaveable
             }
             if (!result.IsCompleted)
             {
-                log.LogError("DeleteAsync encountered an error: {Error}", result.Error);
+                log.LogError(result.Exception, "DeleteAsync encountered an error: {Error}", result.Error);
                 ShowNotice(Texts.Error, null);
                 return;
             }

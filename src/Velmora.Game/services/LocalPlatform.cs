@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Velmora.Engine;
+using Velmora.Game.Scenes;
 
 namespace Velmora.Game.Services;
 
@@ -9,15 +10,16 @@ namespace Velmora.Game.Services;
 /// second copy of the game off the profile, the scheduler, the document store, the sign-in
 /// service, the remote configuration, the game-services stand-in and the network status.
 /// </summary>
-public sealed class LocalPlatform : IDisposable
+public sealed class LocalPlatform : IPlatform
 {
     private readonly bool ownsLock;
+    private readonly NetworkStatus network;
 
     private LocalPlatform(ServiceScheduler scheduler, LocalDocumentStore store, NetworkStatus network, ProfileClaim claim, bool ownsLock)
     {
         Scheduler = scheduler;
         Store = store;
-        Network = network;
+        this.network = network;
         Lock = claim.Lock;
         ProfileProblem = claim.Problem;
         this.ownsLock = ownsLock;
@@ -25,7 +27,7 @@ public sealed class LocalPlatform : IDisposable
 
     public ServiceScheduler Scheduler { get; }
 
-    public LocalDocumentStore Store { get; }
+    public IDocumentStore Store { get; }
 
     /// <summary>The sign-in service; null when the profile is in use or its accounts cannot be read.</summary>
     public IAuthService? Accounts { get; private init; }
@@ -34,7 +36,7 @@ public sealed class LocalPlatform : IDisposable
 
     public IGameServices GameServices { get; private init; } = null!;
 
-    public NetworkStatus Network { get; }
+    public INetworkStatus Network => network;
 
     /// <summary>This copy's hold on the profile; null when another copy holds it.</summary>
     public ProfileLock? Lock { get; }
@@ -78,12 +80,22 @@ public sealed class LocalPlatform : IDisposable
         };
     }
 
+    /// <summary>The services kept in the profile folder, made from the context's settings.</summary>
+    public static IPlatformFactory Factory { get; } = new LocalFactory();
+
     public void Dispose()
     {
-        Network.Dispose();
+        Scheduler.Dispose();
+        network.Dispose();
         if (ownsLock)
         {
             Lock?.Dispose();
         }
+    }
+
+    private sealed class LocalFactory : IPlatformFactory
+    {
+        public IPlatform Create(GameEngine engine, GameContext context) =>
+            LocalPlatform.Create(engine, context.Configuration, context.ProfileDirectory, context.LoggerFactory, context.Headless, context.ProfileClaim);
     }
 }
