@@ -19,6 +19,9 @@ public sealed class GameContext
     /// <summary>The settings: appsettings.json, then VELMORA_ environment variables, then the command line.</summary>
     public IConfiguration Configuration { get; init; } = new ConfigurationBuilder().Build();
 
+    /// <summary>How requests reach the game's server; null for the machine's network (tests hand in an in-process server).</summary>
+    public HttpMessageHandler? BackendHandler { get; init; }
+
     /// <summary>Where components get their loggers.</summary>
     public ILoggerFactory LoggerFactory { get; init; } = NullLoggerFactory.Instance;
 }

@@ -76,6 +76,7 @@ public static partial class MainScene
         LootScene.Build(canvas, managers);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
+        OnlineScene.Build(canvas, managers, context);
         BuildRewardPopup(canvas, ui);
         BuildLoadingOverlay(canvas, ui);
         canvas.AddComponent<GameSettings>();

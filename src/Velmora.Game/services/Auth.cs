@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Velmora.Engine;
 using Velmora.Game.Console;
+using Velmora.Game.Online;
 using Velmora.Game.Scenes;
 using Velmora.Game.State;
 
@@ -108,7 +109,10 @@ public sealed partial class Auth : Component, ISaveable
             return;
         }
         platform?.Dispose();
-        platform = LocalPlatform.Create(engine, context.Configuration, context.ProfileDirectory, context.LoggerFactory, context.Headless);
+        platform = LocalPlatform.Create(engine, context.Configuration, context.ProfileDirectory, context.LoggerFactory, context.Headless, context.BackendHandler);
+        var backend = new HTTPClient(platform.Scheduler, platform.Backend, context.LoggerFactory.CreateLogger<HTTPClient>());
+        engine.world.Set(backend);
+        backend.Connect();
         if (GetComponent<CheckConnection>() is { } watcher)
         {
             watcher.network = platform.Network;

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Velmora.Engine;
+using Velmora.Game.Online;
 
 namespace Velmora.Game.Services;
 
@@ -11,12 +12,13 @@ namespace Velmora.Game.Services;
 /// </summary>
 public sealed class LocalPlatform : IDisposable
 {
-    private LocalPlatform(ServiceScheduler scheduler, LocalDocumentStore store, NetworkStatus network, ProfileLock? profileLock)
+    private LocalPlatform(ServiceScheduler scheduler, LocalDocumentStore store, NetworkStatus network, ProfileLock? profileLock, BackendConnection backend)
     {
         Scheduler = scheduler;
         Store = store;
         Network = network;
         Lock = profileLock;
+        Backend = backend;
     }
 
     public ServiceScheduler Scheduler { get; }
@@ -32,6 +34,9 @@ public sealed class LocalPlatform : IDisposable
 
     public NetworkStatus Network { get; }
 
+    /// <summary>The line to the game's server (not configured when the settings name none).</summary>
+    public BackendConnection Backend { get; }
+
     /// <summary>This copy's hold on the profile; null when another copy holds it.</summary>
     public ProfileLock? Lock { get; }
 
@@ -42,7 +47,7 @@ public sealed class LocalPlatform : IDisposable
     /// Builds the services of a profile. <paramref name="headless"/> runs deliver every outcome
     /// on a fixed frame and never probe the machine's network.
     /// </summary>
-    public static LocalPlatform Create(GameEngine engine, IConfiguration settings, string profileDirectory, ILoggerFactory loggers, bool headless)
+    public static LocalPlatform Create(GameEngine engine, IConfiguration settings, string profileDirectory, ILoggerFactory loggers, bool headless, HttpMessageHandler? backendHandler = null)
     {
         var scheduler = new ServiceScheduler(engine, settings, waitForWork: headless);
         var store = new LocalDocumentStore(profileDirectory, scheduler, loggers.CreateLogger<LocalDocumentStore>());
@@ -60,7 +65,8 @@ public sealed class LocalPlatform : IDisposable
                 error = e.Message;
             }
         }
-        return new LocalPlatform(scheduler, store, new NetworkStatus(settings, probe: !headless), profileLock)
+        var backend = new BackendConnection(settings, profileDirectory, loggers.CreateLogger<BackendConnection>(), TimeProvider.System, backendHandler);
+        return new LocalPlatform(scheduler, store, new NetworkStatus(settings, probe: !headless), profileLock, backend)
         {
             Accounts = accounts,
             AccountsError = error,
@@ -72,6 +78,7 @@ public sealed class LocalPlatform : IDisposable
     public void Dispose()
     {
         Network.Dispose();
+        Backend.Dispose();
         Lock?.Dispose();
     }
 }
