@@ -72,6 +72,19 @@ public sealed class Text : Component
         version++;
     }
 
+    /// <summary>
+    /// Builds a number's text again with its format, for a format whose output changed for the same
+    /// number (the player picked another notation). A plain text is left as it is.
+    /// </summary>
+    public void Reformat()
+    {
+        if (numberFormat is not null)
+        {
+            numberPending = true;
+            version++;
+        }
+    }
+
     /// <summary>Increases each time the text changes.</summary>
     public int version { get; private set; }
 

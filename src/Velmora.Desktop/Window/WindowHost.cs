@@ -55,8 +55,14 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
         using var session = GameSession.Start(options, clock, error);
         var log = session.LoggerFactory.CreateLogger<WindowHost>();
-        var (width, height) = options.Size ?? (GameWindow.StartWidth, GameWindow.StartHeight);
-        using var host = Open(session, options.Fps ?? DefaultFps, log, width, height);
+        // The window opens as the player left it (size, full screen, frame cap, vsync); --size and --fps say otherwise.
+        var display = DisplayPreferences.Load(session.ProfileDirectory);
+        var (width, height) = options.Size ?? (display.width, display.height);
+        using var host = Open(session, options.Fps ?? display.frameCap, log, width, height);
+        if (options.Size is null)
+        {
+            display.ApplyTo(host.Engine.display, keepFrameCap: options.Fps is not null);
+        }
         if (options.NewGame)
         {
             host.RunUntil(GameScenes.Main);
@@ -69,6 +75,12 @@ public sealed class WindowHost : IConsoleHost, IDisposable
             log.LogInformation("script ended after {Frames} frames with status {Status}", host.Engine.frameCount, status);
         }
         host.Play(log);
+        if (session.Context.ProfileClaim?.Problem is { } problem)
+        {
+            // The window showed why nothing could be saved; the exit status says it too.
+            error.WriteLine($"velmora: {problem}");
+            return 1;
+        }
         return status;
     }
 
@@ -83,6 +95,7 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         renderer.UnknownSprite += key => log.LogDebug("no art for the sprite key {Key}; it is drawn as a plain panel", key);
         var window = new GameWindow(engine, renderer, new WindowInput(engine, overlay));
         window.Open(fps, width, height);
+        engine.display = new WindowDisplay(fps);
         var sound = WindowSound.Open(SoundScript.SoundKeys, log);
         engine.sound = sound;
         var host = new WindowHost(engine, window, sound);

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Online;
 
@@ -6,6 +7,9 @@ namespace Velmora.Game.Online;
 public sealed class GuildSystem : Component
 {
     public static GuildSystem instance => GameWorld.Current.Get<GuildSystem>();
+
+    /// <summary>A guild skill's bonus in percent; 0 without a guild.</summary>
+    public static double GetBonus(GuildSkill skill) => GetBonus((int)skill);
 
     /// <summary>The general information popup and its message.</summary>
     public SceneObject? infoekran;
