@@ -85,6 +85,7 @@ public static partial class MainScene
         pass.BuildScreen(canvas);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
+        OnlineScene.Build(canvas, managers, context);
         BuildRewardPopup(canvas, ui);
         BuildLoadingOverlay(canvas, ui);
         canvas.AddComponent<GameSettings>();
