@@ -12,7 +12,8 @@ namespace Velmora.Desktop.Simulation;
 /// A simple player for balance runs. It taps the battle area every frame the tap area takes a tap, and twice a second it
 /// closes finished popups, claims a complete mission, casts every ready skill, fights a failed
 /// boss again, buys the upgrade that adds the most damage per second per coin while the coins
-/// allow, opens skills once they are cheap, opens chests and raises pets, and ascends when that pays.
+/// allow, opens skills once they are cheap, opens chests and raises pets, builds character strength
+/// (blessings, hero quests, attributes, runes and blessed levels), and ascends when that pays.
 /// </summary>
 public sealed partial class SimulationPlayer
 {
@@ -88,6 +89,7 @@ public sealed partial class SimulationPlayer
         Buy();
         OpenSkills();
         PlayLoot();
+        PlayStrength();
         var stage = EnemyScript.instance.GetStage();
         if (stage > runBestStage)
         {

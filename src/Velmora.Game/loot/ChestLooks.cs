@@ -16,7 +16,7 @@ public static class ChestLooks
     public const string UpgradeArrow = "arrow.up";
     public const string SummonSlot = "summonslot";
     public const string CardBack = "card.back";
-    public const string Badge = "badge";
+    public const string Badge = "chest.badge";
 
     /// <summary>What the pet pictures' keys start with.</summary>
     public const string PetPrefix = "pet";

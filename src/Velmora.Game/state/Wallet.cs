@@ -66,6 +66,25 @@ public sealed class Wallet(Func<Stats> record)
     /// <summary>A count of goods after adding an amount, held within the 32-bit range instead of wrapping around.</summary>
     public static int AddCount(int count, int amount) => (int)Math.Clamp((long)count + amount, int.MinValue, int.MaxValue);
 
+    /// <summary>
+    /// Brings a record read from a document within what play can reach: prices are refused rather
+    /// than run below zero, so no balance is negative (and coins are a number).
+    /// </summary>
+    public static void ClampStored(Stats s)
+    {
+        if (!(s.coin >= 0))
+        {
+            s.coin = 0;
+        }
+        for (var kind = RewardKind.Gems; kind <= RewardKind.BatPoints; kind++)
+        {
+            if (Count(s, kind) < 0)
+            {
+                Store(s, kind, 0);
+            }
+        }
+    }
+
     /// <summary>How much of a kind the record holds.</summary>
     public double Balance(RewardKind kind) => kind == RewardKind.Coins ? record().coin : Count(record(), kind);
 

@@ -306,4 +306,34 @@ public class StrengthPlayTests
         Assert.Equal(2, HeroQuestsUI.GetBonus(0));
         Assert.Equal(2, Tap.instance.TapDamageGet());
     }
+
+    [Fact]
+    public void An_ascend_starts_the_quests_over_and_keeps_blessed_levels_attributes_and_blessings()
+    {
+        using var run = new GameRun(s =>
+        {
+            s.greenrunes = 2;
+            s.attributecurrency = 1;
+            s.heroQuests[0].currentcount = 25;
+            s.heroes[0].level = 30;
+        });
+        HeroQuestsUI.instance.QuestTopla(0);
+        TapMerge.instance.Merge();
+        HeroesScript.instance.HeroMerge(0, 1);
+        TapAttributes.instance.AttributeUpgrade(0);
+        BlessingsUI.instance.Claim(2);
+        Assert.Equal(2, HeroQuestsUI.GetBonus(0));
+
+        SoulPoints.instance.DoAscendOzellikler();
+
+        Assert.Equal(1, HeroQuestsUI.GetBonus(0));
+        Assert.Equal((1, 25), (run.stats.heroQuests[0].currentcount, run.stats.heroQuests[0].maxcount));
+        Assert.Equal((2.0, 1), (run.stats.tapbasedamage, run.stats.tapbasedamagelevel));
+        Assert.Equal((12.0, 1.0, 0.0), (run.stats.heroes[0].basedamage, run.stats.heroes[0].mergelevel, run.stats.heroes[0].level));
+        Assert.Equal(20, run.stats.tapBaseStats["tapdamagebonus"]);
+        Assert.True(run.stats.tapAttributes[0]);
+        Assert.Equal(2, BlessingsUI.BlessingBonusGet(2));
+        // Level 1 × base 2 × 1.2 × all-damage 1.01.
+        Assert.Equal(2 * 1.2 * 1.01, Tap.instance.TapDamageGet(), 12);
+    }
 }
