@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Velmora.Engine;
 using Velmora.Game.Console;
+using Velmora.Game.Online;
 using Velmora.Game.Scenes;
 
 namespace Velmora.Game.Services;
@@ -43,6 +44,9 @@ public sealed partial class Auth : Component, ISaveable
 
     /// <summary>The services of this run; null until they start (or when no profile folder was given).</summary>
     public IPlatform? platform;
+
+    /// <summary>The line to the game's server of this run (not configured when the settings name none).</summary>
+    public BackendConnection? backend;
 
     public Auth()
     {

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Velmora.Engine;
+using Velmora.Game.Online;
 using Velmora.Game.Scenes;
 using Velmora.Game.State;
 
@@ -44,6 +45,11 @@ public sealed class SignInFlow(Auth owner)
         }
         owner.platform?.Dispose();
         owner.platform = (context.Platform ?? PlatformChoice.FromSettings(context.Configuration)).Create(owner.engine, context);
+        owner.backend?.Dispose();
+        owner.backend = new BackendConnection(context.Configuration, context.ProfileDirectory, context.LoggerFactory.CreateLogger<BackendConnection>(), TimeProvider.System, context.BackendHandler);
+        var requests = new HTTPClient(platform.Scheduler, owner.backend, context.LoggerFactory.CreateLogger<HTTPClient>());
+        owner.engine.world.Set(requests);
+        requests.Connect();
         if (owner.GetComponent<CheckConnection>() is { } watcher)
         {
             watcher.network = platform.Network;
