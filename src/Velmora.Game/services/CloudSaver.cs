@@ -240,6 +240,6 @@ public sealed class CloudSaver(Auth owner)
             platform.Scheduler.Flush();
         }
         platform.Dispose();
-        backend?.Dispose();
+        owner.backend?.Dispose();
     }
 }
