@@ -70,7 +70,7 @@ public class ServiceSchedulerTests
     }
 
     [Fact]
-    public void Asynchronous_work_holds_no_frame_and_its_outcome_lands_on_a_frame_after_it_ends()
+    public void Asynchronous_work_holds_no_frame_and_lands_on_the_first_frame_after_it_ends()
     {
         using var f = new ServiceFixture();
         var window = new ServiceScheduler(f.Engine, f.Settings, waitForWork: false);
@@ -85,9 +85,10 @@ public class ServiceSchedulerTests
         Assert.Equal((-1, 1), (outcome, window.InFlight));
 
         answer.SetResult(41);
-        // The work's end runs on a pool thread; frames go on until it has (bounded in time, not in frames).
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (outcome < 0 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        // The continuation runs on the thread pool, which a loaded machine may start late: frames
+        // go on (each one short) until it has landed, for at most a few seconds of wall time.
+        var give = DateTime.UtcNow.AddSeconds(10);
+        while (outcome < 0 && DateTime.UtcNow < give)
         {
             f.Engine.Step(ServiceFixture.Frame);
             Thread.Sleep(1);
