@@ -326,7 +326,7 @@ internal sealed partial class Renderer
             // Both are stored bottom row first.
             int x = (int)p.X, w = (int)p.Width, h = (int)p.Height, y = height - (int)p.Y - h;
             NativeBlit(x, y, x + w, y + h, x, y, x + w, y + h, ColorBufferBit);
-            quadCount++;
+            Covered(w * h / (viewport.scale * viewport.scale), 1);
         }
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
