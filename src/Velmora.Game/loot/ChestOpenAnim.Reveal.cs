@@ -117,14 +117,14 @@ public sealed partial class ChestOpenAnim
     {
         SoundScript.instance.ButtonSound();
         skillreveal.root.SetActive(false);
-        StartSequence(EkleChestPoint(0.2f));
+        StartSequence(EkleChestPoint(false, 0.2f));
     }
 
     public void ChestOpenKapa2()
     {
         SoundScript.instance.ButtonSound();
         petreveal.root.SetActive(false);
-        StartSequence(EkleChestPointPet(0.2f));
+        StartSequence(EkleChestPoint(true, 0.2f));
     }
 
     public void PassSkillChestKapa()
@@ -192,7 +192,7 @@ public sealed partial class ChestOpenAnim
         {
             cardpanel.root.SetActive(false);
             cardpanel.card.SetActive(false);
-            StartSequence(EkleChestPoint(0.2f));
+            StartSequence(EkleChestPoint(false, 0.2f));
         }
     }
 

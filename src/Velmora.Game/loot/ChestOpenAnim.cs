@@ -320,41 +320,39 @@ public sealed partial class ChestOpenAnim : Component
         claim.sprite = UIScript.SpriteDegis(points >= t ? 2 : 0);
     }
 
-    /// <summary>After a skill reveal: the bar counts the new points in one by one.</summary>
-    private IEnumerator<Wait?> EkleChestPoint(float seconds)
+    /// <summary>After a reveal: the skill or pet bar counts the opening's points in one by one.</summary>
+    private IEnumerator<Wait?> EkleChestPoint(bool pet, float seconds)
     {
-        var t = Threshold(stats.chestacmalvl);
-        var v = stats.kacchestacildi - eklechectsayi;
+        var (points, level) = pet ? (stats.kacchestacildipet, stats.chestacmalvlpet) : (stats.kacchestacildi, stats.chestacmalvl);
+        var (bar, label) = pet ? (slider2, slidertext2) : (slider, slidertext);
+        var t = Threshold(level);
+        var v = points - (pet ? eklechectsayi2 : eklechectsayi);
         yield return new WaitSeconds(seconds);
-        while (eklechectsayi > 0)
+        while ((pet ? eklechectsayi2 : eklechectsayi) > 0)
         {
-            eklechectsayi -= 1;
+            if (pet)
+            {
+                eklechectsayi2 -= 1;
+            }
+            else
+            {
+                eklechectsayi -= 1;
+            }
             v += 1;
             SoundScript.instance.ChestPointEkleSound();
             yield return new WaitSeconds(0.07f);
-            slider.fillAmount = Math.Clamp((float)v / t, 0f, 1f);
-            slidertext.text = v.ToString(CultureInfo.InvariantCulture) + "/" + t.ToString(CultureInfo.InvariantCulture);
-            slidertext.GetComponent<Animator>()?.SetTrigger("pulse");
+            bar.fillAmount = Math.Clamp((float)v / t, 0f, 1f);
+            label.text = v.ToString(CultureInfo.InvariantCulture) + "/" + t.ToString(CultureInfo.InvariantCulture);
+            label.GetComponent<Animator>()?.SetTrigger("pulse");
         }
-        ChestSliderGuncelle();
-    }
-
-    private IEnumerator<Wait?> EkleChestPointPet(float seconds)
-    {
-        var t = Threshold(stats.chestacmalvlpet);
-        var v = stats.kacchestacildipet - eklechectsayi2;
-        yield return new WaitSeconds(seconds);
-        while (eklechectsayi2 > 0)
+        if (pet)
         {
-            eklechectsayi2 -= 1;
-            v += 1;
-            SoundScript.instance.ChestPointEkleSound();
-            yield return new WaitSeconds(0.07f);
-            slider2.fillAmount = Math.Clamp((float)v / t, 0f, 1f);
-            slidertext2.text = v.ToString(CultureInfo.InvariantCulture) + "/" + t.ToString(CultureInfo.InvariantCulture);
-            slidertext2.GetComponent<Animator>()?.SetTrigger("pulse");
+            ChestSliderGuncelle2();
         }
-        ChestSliderGuncelle2();
+        else
+        {
+            ChestSliderGuncelle();
+        }
     }
 
     // Buttons and badge.

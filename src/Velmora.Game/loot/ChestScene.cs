@@ -94,11 +94,7 @@ public static class ChestScene
         Captioned(box, "CloseButton", 840, 24, 130, 80, SpriteKeys.ButtonSprites[9], "X", 48).AddListener(() => chests.ChestScreenAc(false));
 
         var skill = Column(box, "SkillChest", 30, "Skill Chest", ChestLooks.SkillChest, "stone.green", chests);
-        skill.free.AddListener(chests.AddRandomSkillsWithAd);
-        skill.ad.AddListener(chests.AddRandomSkillsWithAd);
-        skill.small.AddListener(chests.Chest5xOpen);
-        skill.large.AddListener(chests.Chest15xOpen);
-        skill.claim.AddListener(chests.ChestClaim);
+        skill.Bind(chests.AddRandomSkillsWithAd, chests.Chest5xOpen, chests.Chest15xOpen, chests.ChestClaim);
         chests.slider = skill.bar;
         chests.slidertext = skill.barText;
         chests.claimbutton = skill.claim.gameObject.image!;
@@ -109,11 +105,7 @@ public static class ChestScene
         chests.countdowntext = skill.plate.Child("Text")!.text!;
 
         var pet = Column(box, "PetChest", 520, "Pet Chest", ChestLooks.PetChest, "stone.orange", chests);
-        pet.free.AddListener(chests.AddRandomPetsWithAd);
-        pet.ad.AddListener(chests.AddRandomPetsWithAd);
-        pet.small.AddListener(chests.Chest5xOpenPet);
-        pet.large.AddListener(chests.Chest15xOpenPet);
-        pet.claim.AddListener(chests.ChestClaim2);
+        pet.Bind(chests.AddRandomPetsWithAd, chests.Chest5xOpenPet, chests.Chest15xOpenPet, chests.ChestClaim2);
         chests.slider2 = pet.bar;
         chests.slidertext2 = pet.barText;
         chests.claimbutton2 = pet.claim.gameObject.image!;
@@ -135,7 +127,18 @@ public static class ChestScene
     }
 
     private sealed record ChestColumn(
-        Button free, Button ad, SceneObject plate, Button small, Button large, Image bar, Text barText, Button claim, Text claimText, Text badge);
+        Button free, Button ad, SceneObject plate, Button small, Button large, Image bar, Text barText, Button claim, Text claimText, Text badge)
+    {
+        /// <summary>The free and ad buttons share one action: the counter decides which opening it is.</summary>
+        public void Bind(Action freeOrAd, Action smallOpening, Action largeOpening, Action claimLevel)
+        {
+            free.AddListener(freeOrAd);
+            ad.AddListener(freeOrAd);
+            small.AddListener(smallOpening);
+            large.AddListener(largeOpening);
+            claim.AddListener(claimLevel);
+        }
+    }
 
     private static ChestColumn Column(SceneObject box, string name, float x, string title, string picture, string stone, ChestOpenAnim chests)
     {

@@ -68,9 +68,11 @@ public sealed class PetAnimations : Component
         {
             return;
         }
+        var pets = PetSystemUI.instance;
         var (amount, kind) = Hit(damage, engine.random.value, engine.random.value,
-            AscendSkillsUI.GetBonus(AscendSkillId.NimbleCleave), AscendSkillsUI.GetBonus(AscendSkillId.LifeDrain), AscendSkillsUI.GetBonus(AscendSkillId.DarknessThrust), AscendSkillsUI.GetBonus(AscendSkillId.MoltenGash),
-            PetSystemUI.instance.petEfsunlar[PetDatabase.PetCritDamage], PetSystemUI.instance.petEfsunlar[PetDatabase.PetSupercritDamage]);
+            AscendSkillsUI.GetBonus(AscendSkillId.NimbleCleave), AscendSkillsUI.GetBonus(AscendSkillId.LifeDrain),
+            AscendSkillsUI.GetBonus(AscendSkillId.DarknessThrust), AscendSkillsUI.GetBonus(AscendSkillId.MoltenGash),
+            pets.Bonus(PetBonus.PetCritDamage), pets.Bonus(PetBonus.PetSupercritDamage));
         EnemyScript.instance.TakeArmorDamage(amount, 1, kind);
     }
 

@@ -23,15 +23,6 @@ public static class PetDatabase
         "All Damage Bonus", "Bat Bonuses",
     ];
 
-    public const string TapDamage = "Tap Damage";
-    public const string TapCritDamage = "Tap Crit Damage";
-    public const string TapSupercritDamage = "Tap Supercrit Damage";
-    public const string HeroDamage = "Hero Damage";
-    public const string PetDamage = "Pet Damage";
-    public const string PetCritDamage = "Pet Crit Damage";
-    public const string PetSupercritDamage = "Pet Supercrit Damage";
-    public const string AllDamageBonus = "All Damage Bonus";
-
     /// <summary>Draw weights of the three draw families (basic, common, rare).</summary>
     public static readonly int[] FamilyWeights = [960, 38, 2];
 

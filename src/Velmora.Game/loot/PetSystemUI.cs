@@ -219,7 +219,7 @@ public sealed partial class PetSystemUI : Component
 
     /// <summary>Armor damage per hit of the summoned pet; 0 for a pet not owned.</summary>
     public double GetPetArmorDamage(int id) =>
-        Owned(id) is { } pet ? PetFormulas.ArmorDamage(GuildSystem.GetBonus(GuildSkill.PowerOfZeus), petEfsunlar[PetDatabase.PetDamage], pet) : 0;
+        Owned(id) is { } pet ? PetFormulas.ArmorDamage(GuildSystem.GetBonus(GuildSkill.PowerOfZeus), Bonus(PetBonus.PetDamage), pet) : 0;
 
     // Levels and rerolls.
 
