@@ -53,11 +53,11 @@ public static class Answers
         };
     }
 
-    /// <summary>The stage a stage send stored: "success" and a number; null for anything else.</summary>
+    /// <summary>The stage a stage send stored: exactly "success" and a whole number; null for anything else.</summary>
     public static int? StageStored(string? text)
     {
         var tokens = Tokens(text);
-        return tokens.Length > 0 && tokens[0] == Success ? StageToken(tokens) : null;
+        return tokens.Length == 2 && tokens[0] == Success ? StageToken(tokens) : null;
     }
 
     /// <summary>The reward id a collection answered, or null.</summary>
@@ -77,8 +77,9 @@ public static class Answers
     public static string Write<T>(T value, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type) =>
         JsonSerializer.Serialize(value, type);
 
+    /// <summary>The second token as a stage: decimal digits only, within the range of an int.</summary>
     private static int? StageToken(string[] tokens) =>
-        tokens.Length > 1 && Forms.TryNumber(tokens[1], out var stage) ? stage : null;
+        tokens.Length > 1 && int.TryParse(tokens[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var stage) ? stage : null;
 
     private static T? Json<T>(string? text, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type)
         where T : class

@@ -61,7 +61,8 @@ public sealed class ServerSettings
             RequestsPerMinute = Positive(configuration, "Limits:RequestsPerMinute", 240),
             SignUpsPerMinute = Positive(configuration, "Limits:SignUpsPerMinute", 20),
             NameRegistrationsPerMinute = Positive(configuration, "Limits:NameRegistrationsPerMinute", 10),
-            MillisecondsPerStage = 3_600_000 / Positive(configuration, "Limits:StagesPerHour", 1200),
+            // At most one stage a millisecond, so the pace never divides by zero.
+            MillisecondsPerStage = Math.Max(1, 3_600_000 / Positive(configuration, "Limits:StagesPerHour", 1200)),
         };
     }
 

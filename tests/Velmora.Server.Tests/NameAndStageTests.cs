@@ -74,6 +74,18 @@ public sealed class NameAndStageTests
         Assert.Equal("success 12", (await player.SendStageAsync(1000)).Body);
     }
 
+    [Theory]
+    [InlineData("3600000", 1, 1000)]
+    [InlineData("999999999", 1, 1000)]
+    [InlineData("1", 3600, 1)]
+    public async Task The_pace_setting_bounds_the_rise(string stagesPerHour, double seconds, int stored)
+    {
+        await using var node = ServerNode.On(StorageProvider.Sqlite, new() { ["Limits:StagesPerHour"] = stagesPerHour });
+        var player = await node.SignUpAsync();
+        node.Clock.Advance(TimeSpan.FromSeconds(seconds));
+        Assert.Equal("success " + stored, (await player.SendStageAsync(100_000)).Body);
+    }
+
     [SkippableTheory]
     [MemberData(nameof(Providers.Both), MemberType = typeof(Providers))]
     public async Task A_name_is_unique_without_regard_to_case(StorageProvider provider)

@@ -28,6 +28,9 @@ public sealed class GameContext
     /// <summary>Makes the platform services (sign-in, documents, remote configuration ...); null: the one the settings choose.</summary>
     public Services.IPlatformFactory? Platform { get; init; }
 
+    /// <summary>How requests reach the game's server; null for the machine's network (tests hand in an in-process server).</summary>
+    public HttpMessageHandler? BackendHandler { get; init; }
+
     /// <summary>Where components get their loggers.</summary>
     public ILoggerFactory LoggerFactory { get; init; } = NullLoggerFactory.Instance;
 }

@@ -84,6 +84,7 @@ public static partial class MainScene
         ChestScene.Build(canvas);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
+        OnlineScene.Build(canvas, managers, context);
         BuildRewardPopup(canvas, ui);
         BuildLoadingOverlay(canvas, ui);
         canvas.AddComponent<GameSettings>();

@@ -31,7 +31,7 @@ public sealed class SoulPoints : Component
     /// <summary>Receives the best-stage report of each ascend: the world's leaderboard service, or none that answers.</summary>
     public static IStageLeaderboard leaderboard
     {
-        get => GameWorld.Current.Get<IStageLeaderboard>() ?? OfflineStageLeaderboard.Instance;
+        get => GameWorld.Current.Get<IStageLeaderboard>() ?? ServerStageLeaderboard.Instance;
         set => GameWorld.Current.Set(value);
     }
 

@@ -191,5 +191,6 @@ public sealed partial class Auth
             platform.Scheduler.Flush();
         }
         platform.Dispose();
+        backend?.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Velmora.Engine;
 using Velmora.Game.Console;
+using Velmora.Game.Online;
 using Velmora.Game.Scenes;
 using Velmora.Game.State;
 
@@ -71,6 +72,9 @@ public sealed partial class Auth : Component, ISaveable
     /// <summary>The services of this run; null until they start (or when no profile folder was given).</summary>
     public IPlatform? platform;
 
+    /// <summary>The line to the game's server of this run (not configured when the settings name none).</summary>
+    public BackendConnection? backend;
+
     private ILogger log = NullLogger.Instance;
     private UrlOpener urls = new(true, NullLogger.Instance);
     private Action? retryAction;
@@ -109,6 +113,11 @@ public sealed partial class Auth : Component, ISaveable
         }
         platform?.Dispose();
         platform = (context.Platform ?? PlatformChoice.FromSettings(context.Configuration)).Create(engine, context);
+        backend?.Dispose();
+        backend = new BackendConnection(context.Configuration, context.ProfileDirectory, context.LoggerFactory.CreateLogger<BackendConnection>(), TimeProvider.System, context.BackendHandler);
+        var requests = new HTTPClient(platform.Scheduler, backend, context.LoggerFactory.CreateLogger<HTTPClient>());
+        engine.world.Set(requests);
+        requests.Connect();
         if (GetComponent<CheckConnection>() is { } watcher)
         {
             watcher.network = platform.Network;

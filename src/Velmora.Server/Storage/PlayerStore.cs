@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Velmora.Protocol;
 
 namespace Velmora.Server.Storage;
 

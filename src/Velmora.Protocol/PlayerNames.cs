@@ -1,4 +1,4 @@
-namespace Velmora.Server;
+namespace Velmora.Protocol;
 
 /// <summary>
 /// Public player names: 3 to 16 characters of ASCII letters, digits, spaces and '_', not starting
