@@ -224,6 +224,8 @@ public class StrengthPlayTests
         Assert.Equal(2, BlessingsUI.BlessingBonusGet(1));
         run.Wait(8);
         Assert.Equal(1, BlessingsUI.BlessingBonusGet(1));
+        // The open tap row shows the damage without the blessing at once: level 1 × all-damage 1.01.
+        Assert.Equal("Tap Damage: 1.01", run.Text("Canvas/BottomPanel/TapPage/TapRow/dps"));
         Assert.Equal("Claim", run.Text("Canvas/BlessingsScreen/Box/Blessing1/ClaimButton/Text"));
     }
 
