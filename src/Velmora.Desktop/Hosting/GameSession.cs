@@ -15,6 +15,7 @@ public sealed class GameSession : IDisposable
 {
     private GameSession(HostOptions options, IConfiguration configuration, ILoggerFactory loggerFactory, string profile, GameEngine engine, GameContext context)
     {
+        Signals = new QuitSignals(loggerFactory.CreateLogger<QuitSignals>());
         Options = options;
         Configuration = configuration;
         LoggerFactory = loggerFactory;
@@ -34,6 +35,9 @@ public sealed class GameSession : IDisposable
     public GameEngine Engine { get; }
 
     public GameContext Context { get; }
+
+    /// <summary>The signals that ask this run to quit.</summary>
+    public QuitSignals Signals { get; }
 
     /// <summary>
     /// Builds everything and loads scene 0. Log lines go to <paramref name="error"/> and to the
@@ -123,6 +127,8 @@ public sealed class GameSession : IDisposable
         }
         LoggerFactory.Dispose();
         Context.ProfileClaim?.Lock?.Dispose();
+        Signals.Finished();
+        Signals.Dispose();
     }
 }
 

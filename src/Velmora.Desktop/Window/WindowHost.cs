@@ -47,11 +47,12 @@ public sealed class WindowHost : IConsoleHost, IDisposable
             error.WriteLine($"velmora: {reason}");
             return 1;
         }
-        using var script = options.Script is { } file ? HeadlessHost.OpenScript(file, input, error) : null;
+        var script = options.Script is { } file ? HeadlessHost.OpenScript(file, input, error) : null;
         if (options.Script is not null && script is null)
         {
             return 1;
         }
+        using var scriptFile = script == input ? null : script;
         var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
         using var session = GameSession.Start(options, clock, error);
         var log = session.LoggerFactory.CreateLogger<WindowHost>();
@@ -71,10 +72,14 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         if (script is not null)
         {
             var runner = new ScriptRunner(host, output, error, session.LoggerFactory.CreateLogger<ScriptRunner>());
-            status = runner.Run(script);
+            status = runner.Run(script, session.Signals.Token);
             log.LogInformation("script ended after {Frames} frames with status {Status}", host.Engine.frameCount, status);
         }
-        host.Play(log);
+        host.Play(log, session.Signals.Token);
+        if (session.Signals.Token.IsCancellationRequested)
+        {
+            return session.Signals.ExitStatus;
+        }
         if (session.Context.ProfileClaim?.Problem is { } problem)
         {
             // The window showed why nothing could be saved; the exit status says it too.
@@ -109,13 +114,19 @@ public sealed class WindowHost : IConsoleHost, IDisposable
     /// action throwing) is logged, once per kind of failure, and play goes on: one fault must not
     /// close the window and lose the session.
     /// </summary>
-    private void Play(ILogger log)
+    private void Play(ILogger log, CancellationToken stop)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        while (!window.closed)
+        while (!window.closed && !Engine.quitRequested)
         {
             try
             {
+                if (stop.IsCancellationRequested)
+                {
+                    // A signal quits as closing the window does: the quit path saves the last state.
+                    Engine.Quit();
+                    break;
+                }
                 RunFrame();
             }
             catch (Exception e) when (e is not OutOfMemoryException)

@@ -55,7 +55,7 @@ public static partial class MainScene
         managers.AddComponent<SpinFortune>();
         managers.AddComponent<HeroQuestsUI>();
         managers.AddComponent<QuestMissionsDatabase>();
-        managers.AddComponent<BattlePass>();
+        var pass = managers.AddComponent<BattlePass>();
         managers.AddComponent<GuildSystem>();
         managers.AddComponent<RateRelated>();
         managers.AddComponent<ChestOpenAnim>();
@@ -82,6 +82,7 @@ public static partial class MainScene
         ProgressionScene.Build(canvas);
         LootScene.Build(canvas, managers);
         ChestScene.Build(canvas);
+        pass.BuildScreen(canvas);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
         OnlineScene.Build(canvas, managers, context);

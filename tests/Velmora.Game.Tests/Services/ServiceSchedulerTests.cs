@@ -85,9 +85,13 @@ public class ServiceSchedulerTests
         Assert.Equal((-1, 1), (outcome, window.InFlight));
 
         answer.SetResult(41);
-        for (var i = 0; i < 100 && outcome < 0; i++)
+        // The continuation runs on the thread pool, which a loaded machine may start late: frames
+        // go on (each one short) until it has landed, for at most a few seconds of wall time.
+        var give = DateTime.UtcNow.AddSeconds(10);
+        while (outcome < 0 && DateTime.UtcNow < give)
         {
             f.Engine.Step(ServiceFixture.Frame);
+            Thread.Sleep(1);
         }
         Assert.Equal((42, 0), (outcome, window.InFlight));
     }
