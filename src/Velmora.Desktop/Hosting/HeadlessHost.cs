@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Velmora.Engine;
-using Velmora.Game.Console;
+using Velmora.Game.ScriptConsole;
 using Velmora.Game.Scenes;
 
 namespace Velmora.Desktop.Hosting;

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Velmora.Engine;
-using Velmora.Game.Console;
+using Velmora.Game.ScriptConsole;
 using Velmora.Game.Online;
 using Velmora.Game.Scenes;
 

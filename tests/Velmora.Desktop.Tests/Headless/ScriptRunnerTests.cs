@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Velmora.Desktop.Hosting;
 using Velmora.Engine;
-using Velmora.Game.Console;
+using Velmora.Game.ScriptConsole;
 using Velmora.Game.Scenes;
 
 namespace Velmora.Desktop.Tests.Headless;
