@@ -73,6 +73,7 @@ public static partial class MainScene
         Node(canvas, "SkillButtons", 0, 1080, Width, 160);
         BuildBottomPanel(canvas, ui, tap, heroes);
         ProgressionScene.Build(canvas);
+        LootScene.Build(canvas, managers);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
         BuildRewardPopup(canvas, ui);

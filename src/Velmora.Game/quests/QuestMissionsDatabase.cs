@@ -80,6 +80,11 @@ public sealed class QuestMissionsDatabase : Component
         UIScript.instance.OdulEkranAc("Gems", mission.questodul, 0);
         SoundScript.instance.QuestClaimSound();
         s.tutorialkacincigorevsayi += 1;
+        if (s.tutorialkacincigorevsayi == BatSpawn.TutorialStep + 1)
+        {
+            // The first lucky bat comes at once, with the mission that teaches catching it.
+            BatSpawn.instance.InstantiateABat();
+        }
         s.tutorialgorevcurrentcount = MissionTable.StartingCount(s, getMission().gorevtype);
         GorevInstantiate();
         RefreshUnlockedBadges(s.tutorialkacincigorevsayi);

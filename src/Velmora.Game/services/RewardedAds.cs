@@ -1,5 +1,6 @@
 using Velmora.Engine;
 using Velmora.Game.Combat;
+using Velmora.Game.Loot;
 
 namespace Velmora.Game.Services;
 
@@ -18,9 +19,32 @@ public sealed class RewardedAds : Component
     /// <summary>Calls back into the feature that asked for the ad.</summary>
     public static void HandleRewards(string key)
     {
-        if (key == CollectX3)
+        switch (key)
         {
-            DailyRewardAdd.instance.CollectRewardX3();
+            case CollectX3:
+                DailyRewardAdd.instance.CollectRewardX3();
+                break;
+            case "batcoincertain":
+                BatRewards.instance.AddRewardWithAd(0);
+                break;
+            case "batgemcertain":
+                BatRewards.instance.AddRewardWithAd(1);
+                break;
+            case "batcoinpercentage":
+                BatRewards.instance.AddRewardWithAd(3);
+                break;
+            case "battappercentage":
+                BatRewards.instance.AddRewardWithAd(4);
+                break;
+            case "batdpspercentage":
+                BatRewards.instance.AddRewardWithAd(5);
+                break;
+            case "spinticket":
+                SpinFortune.instance.FreeTicketWithAdButton();
+                break;
+            case "piggybank":
+                PiggyBank.instance.Shake();
+                break;
         }
     }
 }

@@ -263,7 +263,14 @@ public sealed class UIScript : Component
     // The reward popup.
 
     /// <summary>Shows a reward and credits it at once by its title; other titles were credited by the caller.</summary>
-    public void OdulEkranAc(string odultitle, double odulamount, int iconsayi) =>
+    public void OdulEkranAc(string odultitle, double odulamount, int iconsayi)
+    {
+        CreditReward(odultitle, odulamount);
+        OdulEkranGoster(odultitle, odulamount, iconsayi);
+    }
+
+    /// <summary>Shows a reward that was credited already (through <see cref="CreditReward"/>).</summary>
+    public void OdulEkranGoster(string odultitle, double odulamount, int iconsayi) =>
         StartSequence(OdulEkranSequence(odultitle, odulamount, iconsayi));
 
     private IEnumerator<Wait?> OdulEkranSequence(string odultitle, double odulamount, int iconsayi)
@@ -277,33 +284,37 @@ public sealed class UIScript : Component
         odulIcon.sprite = OdulSprite(iconsayi);
         odulAmount.text = "x" + odulamount.ToString("F0", CultureInfo.InvariantCulture);
         odulAmount.color = Color32.White;
-        Credit(odultitle, odulamount);
+        var known = Wallet.Titles.TryGetValue(odultitle, out var kind);
+        if (odultitle == "Auto Tap Time")
+        {
+            odulAmount.text = string.Format(
+                CultureInfo.InvariantCulture, "+{0} minutes {1} seconds", Math.Floor(odulamount / 60), Math.Floor(odulamount % 60));
+        }
+        else if (known && kind == RewardKind.Coins)
+        {
+            odulAmount.color = CoinColor;
+            odulAmount.text = CurrencyConverter.instance.Convert(odulamount);
+        }
+        else if (known && kind == RewardKind.Gems)
+        {
+            odulAmount.color = GemColor;
+        }
         yield return new WaitSeconds(0.5f);
         continuebutton.SetActive(true);
     }
 
-    // Shows the amount as its kind reads and credits it; a title without a kind was credited by the caller.
-    private void Credit(string title, double amount)
+    /// <summary>Credits a reward by its popup title; a title without a kind credits nothing (its caller granted it).</summary>
+    public void CreditReward(string title, double amount)
     {
         if (!Wallet.Titles.TryGetValue(title, out var kind))
         {
-            if (title == "Auto Tap Time")
-            {
-                odulAmount.text = string.Format(
-                    CultureInfo.InvariantCulture, "+{0} minutes {1} seconds", Math.Floor(amount / 60), Math.Floor(amount % 60));
-            }
             return;
         }
-        switch (kind)
+        if (kind == RewardKind.Coins)
         {
-            case RewardKind.Coins:
-                odulAmount.color = CoinColor;
-                odulAmount.text = CurrencyConverter.instance.Convert(amount);
-                OnCoinAdd(amount);
-                return;
-            case RewardKind.Gems:
-                odulAmount.color = GemColor;
-                break;
+            // Coins count toward a coin mission.
+            OnCoinAdd(amount);
+            return;
         }
         wallet.Add(kind, amount);
     }
