@@ -17,7 +17,7 @@ public sealed class ContrastTests
     public static TheoryData<string> Screens() =>
     [
         "tap page", "heroes page", "missions page", "dungeons page", "pets page", "panel closed", "boss fight",
-        "reward popup", "settings", "ascend screen", "ascend shoes", "ascend info", "stage 100 notice",
+        "skill timers", "reward popup", "settings", "ascend screen", "ascend shoes", "ascend info", "stage 100 notice",
     ];
 
     [Theory]
@@ -45,7 +45,7 @@ public sealed class ContrastTests
                 }
                 var advance = MainSceneProbe.Font.Advance(g.character, g.bold) * g.size;
                 var point = new Vec2(rect.x + g.x + (advance / 2), rect.y + g.y + (lineHeight / 2));
-                if (MainSceneProbe.CoveredLater(order, o, point))
+                if (!MainSceneProbe.Shown(o, point) || MainSceneProbe.CoveredLater(order, o, point))
                 {
                     continue;
                 }
@@ -92,6 +92,16 @@ public sealed class ContrastTests
             case "boss fight":
                 Velmora.Game.State.PlayerManager.instance.stats.growthstage = 10;
                 Velmora.Game.Combat.EnemyScript.instance.SpawnEnemy(0);
+                break;
+            case "skill timers":
+                var skills = Velmora.Game.State.PlayerManager.instance.stats.activeSkills;
+                skills[0].upgradelevel = 1;
+                skills[0].currentActiveTimer = 20;
+                skills[1].upgradelevel = 1;
+                skills[1].cooldown = 561;
+                OnSkillUse.instance.CheckSkillHolders();
+                probe.Step(1.1f);
+                Assert.True(OnSkillUse.instance.skillcooldownholders[1].gameObject.activeInHierarchy);
                 break;
             case "reward popup":
                 ui.OdulEkranAc("Coins", 1234, 1);

@@ -101,6 +101,24 @@ internal sealed class MainSceneProbe : IDisposable
         return (new Color32((byte)Math.Clamp(r, 0, 255), (byte)Math.Clamp(g, 0, 255), (byte)Math.Clamp(b, 0, 255)), top);
     }
 
+    /// <summary>Whether a point of an object is drawn at all: on the window, and inside every scroll view it is in.</summary>
+    public static bool Shown(SceneObject o, Vec2 point)
+    {
+        if (point.x < 0 || point.y < 0 || point.x >= Viewport.ReferenceWidth || point.y >= Viewport.ReferenceHeight)
+        {
+            return false;
+        }
+        for (var p = o.parent; p is not null; p = p.parent)
+        {
+            var r = p.transform.worldRect;
+            if (p.scrollRect is not null && (point.x < r.x || point.y < r.y || point.x >= r.x + r.width || point.y >= r.y + r.height))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Whether an image drawn after <paramref name="after"/> lies over the point.</summary>
     public static bool CoveredLater(List<SceneObject> order, SceneObject after, Vec2 point)
     {
