@@ -3,6 +3,7 @@ using Raylib_cs;
 using Velmora.Desktop.Art;
 using Velmora.Desktop.Window;
 using Velmora.Engine;
+using Velmora.Game.Loot;
 using Velmora.Game.UI;
 using EngineColor = Velmora.Engine.Color32;
 using EngineImage = Velmora.Engine.Image;
@@ -82,6 +83,7 @@ internal sealed class Renderer : IDisposable
         var atlas = new Atlas(4096, 2048 + GlyphRegionHeight + (2 * Atlas.Padding));
         SpriteBook.PaintAll(atlas);
         CharacterBook.PaintAll(atlas);
+        PetBook.PaintAll(atlas);
         atlas.PaintQueued();
         var font = GlyphFont.Load(Path.Combine(fontDirectory, "DejaVuSans.ttf"), Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"));
         return (atlas, font);
@@ -564,7 +566,9 @@ internal sealed class Renderer : IDisposable
         var h = size * pose.scaleY;
         var src = Rect(sprite);
         // Heroes are painted facing right; those on the right of the battle turn to face the middle.
-        var facesLeft = feetX > (Viewport.ReferenceWidth / 2f) + MirrorMargin && skeleton.skin.StartsWith(HeroSkinPrefix, StringComparison.Ordinal);
+        // Pets likewise: the ones summoned from the fourth slot on stand on the right.
+        var facesLeft = feetX > (Viewport.ReferenceWidth / 2f) + MirrorMargin
+            && (skeleton.skin.StartsWith(HeroSkinPrefix, StringComparison.Ordinal) || skeleton.skin.StartsWith(ChestLooks.PetPrefix, StringComparison.Ordinal));
         var dx = pose.dx;
         if (facesLeft)
         {

@@ -95,13 +95,13 @@ public sealed partial class Auth
         {
             saveRefused = true;
             saveQueued = false;
-            log.LogError("The save was refused: {Error}", result.Error);
+            log.LogError(result.Exception, "The save was refused: {Error}", result.Error);
             ShowNotice(Texts.SaveRefused, null);
             return;
         }
         saveFailures++;
         retryIn = RetryDelay(saveFailures);
-        log.LogWarning("The save failed ({Error}); trying again in {Seconds} s", result.Error, retryIn);
+        log.LogWarning(result.Exception, "The save failed ({Error}); trying again in {Seconds} s", result.Error, retryIn);
     }
 
     /// <summary>Seconds before retry number <paramref name="failures"/>: 1, 2, 4, ... up to <see cref="MaxRetryDelay"/>.</summary>
@@ -191,5 +191,6 @@ public sealed partial class Auth
             platform.Scheduler.Flush();
         }
         platform.Dispose();
+        backend?.Dispose();
     }
 }

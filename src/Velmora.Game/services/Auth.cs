@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Velmora.Engine;
 using Velmora.Game.Console;
+using Velmora.Game.Online;
 using Velmora.Game.Scenes;
 using Velmora.Game.State;
 
@@ -69,7 +70,10 @@ public sealed partial class Auth : Component, ISaveable
     public GameContext context = new();
 
     /// <summary>The services of this run; null until they start (or when no profile folder was given).</summary>
-    public LocalPlatform? platform;
+    public IPlatform? platform;
+
+    /// <summary>The line to the game's server of this run (not configured when the settings name none).</summary>
+    public BackendConnection? backend;
 
     private ILogger log = NullLogger.Instance;
     private UrlOpener urls = new(true, NullLogger.Instance);
@@ -108,11 +112,22 @@ public sealed partial class Auth : Component, ISaveable
             return;
         }
         platform?.Dispose();
-        platform = LocalPlatform.Create(engine, context.Configuration, context.ProfileDirectory, context.LoggerFactory, context.Headless);
+        platform = (context.Platform ?? PlatformChoice.FromSettings(context.Configuration)).Create(engine, context);
+        backend?.Dispose();
+        backend = new BackendConnection(context.Configuration, context.ProfileDirectory, context.LoggerFactory.CreateLogger<BackendConnection>(), TimeProvider.System, context.BackendHandler);
+        var requests = new HTTPClient(platform.Scheduler, backend, context.LoggerFactory.CreateLogger<HTTPClient>());
+        engine.world.Set(requests);
+        requests.Connect();
         if (GetComponent<CheckConnection>() is { } watcher)
         {
             watcher.network = platform.Network;
             watcher.log = log;
+        }
+        if (platform.ProfileProblem is { } problem)
+        {
+            log.LogError("Nothing can be saved: {Problem}", problem);
+            ShowNotice(Texts.ProfileUnusable, null, final: true);
+            return;
         }
         if (platform.Lock is null)
         {
@@ -239,7 +254,7 @@ public sealed partial class Auth : Component, ISaveable
         {
             if (!result.IsCompleted)
             {
-                log.LogError("{0} was unsuccessful\n{1}: {2}", "Activate", "Error", result.Error);
+                log.LogError(result.Exception, "{0} was unsuccessful\n{1}: {2}", "Activate", "Error", result.Error);
                 HideLoading();
                 LoginCheck();
                 return;
@@ -367,7 +382,7 @@ public sealed partial class Auth : Component, ISaveable
         }
         else
         {
-            log.LogError("{Step} encountered an error: {Error}", step, result.Error);
+            log.LogError(result.Exception, "{Step} encountered an error: {Error}", step, result.Error);
         }
         HideLoading();
         signinobjects.SetActive(true);
@@ -397,7 +412,7 @@ public sealed partial class Auth : Component, ISaveable
         {
             if (!result.IsCompleted)
             {
-                log.LogError("The saved game of {UserId} cannot be read: {Error}", owner.UserId, result.Error);
+                log.LogError(result.Exception, "The saved game of {UserId} cannot be read: {Error}", owner.UserId, result.Error);
                 ReadFailed(result.Error, () => DocumentFetch(owner));
                 return;
             }
@@ -548,7 +563,7 @@ public sealed partial class Auth : Component, ISaveable
                     if (!result.IsCompleted)
                     {
                         LinkFinished();
-                        log.LogError("LinkWithCredentialAsync encountered an error: {Error}", result.Error);
+                        log.LogError(result.Exception, "LinkWithCredentialAsync encountered an error: {Error}", result.Error);
                         ShowNotice(Texts.LinkedWithAnotherUser, null);
                         return;
                     }
@@ -593,7 +608,7 @@ public sealed partial class Auth : Component, ISaveable
             }
             if (!result.IsCompleted)
             {
-                log.LogError("DeleteAsync encountered an error: {Error}", result.Error);
+                log.LogError(result.Exception, "DeleteAsync encountered an error: {Error}", result.Error);
                 ShowNotice(Texts.Error, null);
                 return;
             }

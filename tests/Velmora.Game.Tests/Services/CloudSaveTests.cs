@@ -195,7 +195,17 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(0, second.Scene);
     }
 
-    public static TheoryData<string> Damaged => new() { "", """{"revision":3,"data":{"coin":""", "\u0000\u0001garbage", """{"revision":3,"data":{"coin":"lots"}}""" };
+    public static TheoryData<string> Damaged => new()
+    {
+        "",
+        """{"revision":3,"data":{"coin":""",
+        "\u0000\u0001garbage",
+        """{"revision":3,"data":{"coin":"lots"}}""",
+        """{"revision":"3","data":{"coin":30}}""",
+        """{"revision":null,"data":{"coin":30}}""",
+        """{"revision":3,"data":{}}""",
+        """{"revision":3,"data":{"noSuchField":30}}""",
+    };
 
     [Theory]
     [MemberData(nameof(Damaged))]
