@@ -29,6 +29,13 @@ public sealed class ArtTests
         seen.UnionWith(Velmora.Game.Progression.ProgressionLooks.SkillIcons);
         seen.Add(Velmora.Game.Progression.ProgressionLooks.ManaFill);
         seen.Add(Velmora.Game.Progression.ProgressionLooks.Card);
+        seen.UnionWith(Velmora.Game.Progression.ProgressionLooks.AttributeIcons);
+        seen.UnionWith(Velmora.Game.Progression.ProgressionLooks.BlessingIcons);
+        seen.UnionWith([
+            Velmora.Game.Progression.ProgressionLooks.AttributeFill, Velmora.Game.Progression.ProgressionLooks.TabMarker,
+            Velmora.Game.Progression.ProgressionLooks.GemSlot, Velmora.Game.Progression.ProgressionLooks.Arrow,
+            Velmora.Game.Progression.ProgressionLooks.Badge,
+        ]);
         for (var id = 0; id < Velmora.Game.Progression.AscendSkillsDatabase.Count; id++)
         {
             seen.Add(Velmora.Game.Progression.ProgressionLooks.AscendIcon(id, 0));
@@ -70,9 +77,12 @@ public sealed class ArtTests
     [InlineData('Ü')]
     public void The_font_holds_the_latin_and_turkish_letters(char c)
     {
-        Assert.True(Painted.Value.font.TryGet(c, false, out var regular) && regular.cell.width > 0);
-        Assert.True(Painted.Value.font.TryGet(c, true, out var bold) && bold.cell.width > 0);
-        Assert.NotEqual(regular.cell, bold.cell);
+        var font = Painted.Value.font;
+        Assert.True(font.Has(c));
+        var regular = font.Rasterise(c, false, 32);
+        var bold = font.Rasterise(c, true, 32);
+        Assert.True(regular.coverage.Any(v => v > 128) && bold.coverage.Any(v => v > 128));
+        Assert.NotEqual(regular.coverage, bold.coverage);
     }
 
     [Fact]
