@@ -47,11 +47,8 @@ internal sealed class Atlas
 
     public int height { get; }
 
-    /// <summary>
-    /// RGBA8 with premultiplied alpha (filtering then blends edges cleanly), row-major, top row first.
-    /// Empty once <see cref="PrepareUpload"/> has turned them into the levels for the graphics device.
-    /// </summary>
-    public byte[] pixels { get; private set; }
+    /// <summary>RGBA8 with premultiplied alpha (filtering then blends edges cleanly), row-major, top row first.</summary>
+    public byte[] pixels { get; }
 
     private byte[]? levels;
     private int levelCount;
@@ -59,7 +56,8 @@ internal sealed class Atlas
     /// <summary>
     /// Builds the chain of smaller copies (each half the size of the one before, down to one pixel,
     /// every pixel the mean of four) after the full-size pixels, in one array as the graphics device
-    /// takes them, and lets go of the pixels. Nothing more can be painted after. Runs once; later calls do nothing.
+    /// takes them. The pixels stay: glyphs placed while drawing go into them and up on their own.
+    /// Runs once; later calls do nothing.
     /// </summary>
     public void PrepareUpload()
     {
@@ -80,7 +78,6 @@ internal sealed class Atlas
         }
         var chain = new byte[total];
         Buffer.BlockCopy(pixels, 0, chain, 0, pixels.Length);
-        pixels = [];
         for (var l = 1; l < sizes.Count; l++)
         {
             var (pw, ph, pat) = sizes[l - 1];
@@ -106,7 +103,7 @@ internal sealed class Atlas
         levelCount = sizes.Count;
     }
 
-    /// <summary>The levels <see cref="PrepareUpload"/> built, handed over once: the atlas keeps no pixels after.</summary>
+    /// <summary>The levels <see cref="PrepareUpload"/> built, handed over once, so that the atlas does not keep them.</summary>
     public (byte[] levels, int count) TakeLevels()
     {
         if (levels is not { Length: > 0 })
@@ -127,10 +124,6 @@ internal sealed class Atlas
 
     public AtlasSprite Reserve(int w, int h)
     {
-        if (levels is not null)
-        {
-            throw new InvalidOperationException("The atlas has been prepared for the graphics device; nothing more can be painted into it.");
-        }
         if (w + (2 * Padding) > width)
         {
             throw new ArgumentException($"A cell of width {w} does not fit the atlas.");

@@ -53,13 +53,14 @@ public sealed class AtlasTests
     }
 
     [Fact]
-    public void A_prepared_atlas_keeps_no_pixels_and_takes_no_more_paint()
+    public void The_levels_are_handed_over_once_and_only_when_prepared()
     {
         var atlas = new Atlas(32, 32);
+        Assert.Throws<InvalidOperationException>(() => atlas.TakeLevels());
         atlas.PrepareUpload();
-        Assert.Empty(atlas.pixels);
-        Assert.Throws<InvalidOperationException>(() => atlas.Reserve(4, 4));
         atlas.TakeLevels();
         Assert.Throws<InvalidOperationException>(() => atlas.TakeLevels());
+        // The pixels stay for the glyphs placed while drawing.
+        Assert.Equal(32 * 32 * 4, atlas.pixels.Length);
     }
 }
