@@ -53,7 +53,7 @@ public sealed partial class Auth
             return;
         }
         var stats = PlayerManager.instance.stats;
-        stats.rewardsTimer = CurrentTime.instance.currentTime;
+        stats.rewardsTimer = Combat.DailyRewardAdd.AwayTimer(stats.rewardsTimer, CurrentTime.instance.currentTime);
         var body = StatsDocument.Write(stats);
         writing = true;
         retryIn = -1;
