@@ -10,7 +10,8 @@ public sealed partial class SimulationPlayer
     /// Chests and pets as a player plays them: closes the reveals and pet screens once they let
     /// go, takes the free and ad openings of both chests, buys the next summon slot when there is
     /// a pet to put in it, spends the other gems on the 23-card pet chest, merges skill cards,
-    /// levels every pet its copies pay for, claims full chest bars and summons the strongest pets.
+    /// levels every pet its copies pay for, claims full chest bars, summons the strongest pets and
+    /// rerolls, with its orange runes, the strongest pet that holds none of the bonuses it wants.
     /// </summary>
     private static void PlayLoot()
     {
@@ -48,6 +49,35 @@ public sealed partial class SimulationPlayer
         chests.ChestClaim();
         chests.ChestClaim2();
         SummonStrongest(pets);
+        Reroll(pets);
+    }
+
+    // The bonuses worth a rune: more damage from heroes, everything or pets, and more coins.
+    private static readonly string[] WantedBonuses = ["Hero Damage", "All Damage Bonus", "Pet Damage", "Coin Drop Bonus"];
+
+    private static void Reroll(PetSystemUI pets)
+    {
+        if (stats.orangerunes <= 0)
+        {
+            return;
+        }
+        Pet? pick = null;
+        foreach (var pet in stats.pets)
+        {
+            var wanted = false;
+            foreach (var name in WantedBonuses)
+            {
+                wanted |= pet.efsunlar.ContainsKey(name);
+            }
+            if (!wanted && (pick is null || Strength(pet) > Strength(pick)))
+            {
+                pick = pet;
+            }
+        }
+        if (pick is not null)
+        {
+            pets.ChangeAllBonusesButton(pick.id);
+        }
     }
 
     /// <summary>Closes what a chest or pet action left open; true while a reveal still runs.</summary>

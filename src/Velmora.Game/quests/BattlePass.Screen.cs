@@ -156,9 +156,9 @@ public sealed partial class BattlePass
     public void BuildScreen(SceneObject canvas)
     {
         var battle = canvas.Child("BattleArea")!;
-        var button = Captioned(battle, ButtonName, 970, 120, 100, 100, SpriteKeys.ButtonSprites[3], "Pass", 32);
+        var button = Captioned(battle, ButtonName, 570, 310, 240, 90, SpriteKeys.ButtonSprites[3], "Battle Pass", 36);
         button.AddListener(EkranAc);
-        badge = Panel(button.gameObject, "Badge", 64, -14, 50, 50, ChestLooks.Badge).gameObject;
+        badge = Panel(button.gameObject, "Badge", 200, -14, 50, 50, ChestLooks.Badge).gameObject;
         Label(badge, "Text", 0, 0, 50, 50, "!", 34).bold = true;
         badge.SetActive(false);
 

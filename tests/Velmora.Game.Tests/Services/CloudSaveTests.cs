@@ -115,7 +115,7 @@ public sealed class CloudSaveTests : IDisposable
     [InlineData(4, 8)]
     [InlineData(7, 60)]
     [InlineData(1000, 60)]
-    public void The_retry_pause_doubles_up_to_a_minute(int failures, float seconds) => Assert.Equal(seconds, Auth.RetryDelay(failures));
+    public void The_retry_pause_doubles_up_to_a_minute(int failures, float seconds) => Assert.Equal(seconds, CloudSaver.RetryDelay(failures));
 
     [Fact]
     public void A_write_based_on_an_older_read_is_refused_and_saving_stops_for_the_run()
