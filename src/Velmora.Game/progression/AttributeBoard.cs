@@ -140,8 +140,14 @@ public abstract class AttributeBoard : Component
         }
     }
 
-    /// <summary>The completion sequence: a second later, the sound and the full-bonus screen.</summary>
-    public void ClaimFullBonus() => StartSequence(FullBonusSequence());
+    /// <summary>The completion sequence: a second later, the sound and the full-bonus screen; nothing while the board has a locked slot.</summary>
+    public void ClaimFullBonus()
+    {
+        if (AttributeTable.OpenCount(AttributeTable.Board(stats, HeroBoard)) >= AttributeTable.SlotCount)
+        {
+            StartSequence(FullBonusSequence());
+        }
+    }
 
     private IEnumerator<Wait?> FullBonusSequence()
     {

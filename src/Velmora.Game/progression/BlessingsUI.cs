@@ -122,10 +122,7 @@ public sealed class BlessingsUI : Component
         {
             timer = 0;
             BlessingRules.Tick(stats);
-            if (stats.isPermanetBlessingBought)
-            {
-                AutoClaim();
-            }
+            AutoClaim();
             if (ekran.activeSelfFlag)
             {
                 UIGuncelle();
@@ -144,9 +141,13 @@ public sealed class BlessingsUI : Component
         Blessed();
     }
 
-    /// <summary>Renews every blessing that has run out, without a sound.</summary>
+    /// <summary>Renews every blessing that has run out, without a sound; only the permanent blessing renews them.</summary>
     public void AutoClaim()
     {
+        if (!stats.isPermanetBlessingBought)
+        {
+            return;
+        }
         for (var i = 0; i < BlessingRules.Count; i++)
         {
             if (BlessingRules.Start(stats, i))

@@ -1,4 +1,5 @@
 using Velmora.Game.Loot;
+using Velmora.Game.Progression;
 using Velmora.Game.Services;
 using Velmora.Game.Tests.Combat;
 
@@ -55,6 +56,29 @@ public class ChestPlayTests
         Assert.Equal(0, run.stats.chestadopencountpet);
         Assert.Equal(20, PetCards(run));
         Assert.Equal(20, run.stats.kacchestacildipet);
+    }
+
+    [Theory]
+    [InlineData(42)]
+    [InlineData(7)]
+    public void A_forced_draw_puts_each_card_on_the_skill_it_names(int seed)
+    {
+        using var run = new GameRun();
+        // The draw of the game's random source, forced by its seed; each card is a uniform pick of the six skills.
+        var expected = new Random(seed);
+        var keys = Enumerable.Range(0, 5).Select(_ => expected.Next(0, 6)).ToArray();
+        run.engine.random.Reseed(seed);
+        ChestOpenAnim.instance.AddRandomSkillsWithAd();
+        Assert.Equal(keys, ChestOpenAnim.instance.skillstoadd);
+        for (var id = 0; id < 6; id++)
+        {
+            Assert.Equal(keys.Count(k => k == id), run.stats.activeSkills[id].currentcard);
+        }
+        RevealOf(run, 5);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(ActiveSkills.GetSkillName(keys[i]), run.Text("Canvas/SkillChestReveal/Box/Grid/Cell" + i + "/Name"));
+        }
     }
 
     [Fact]

@@ -54,6 +54,46 @@ public class PetPlayTests
     }
 
     [Fact]
+    public void A_forced_pet_chest_draw_adds_the_pets_it_names_and_copies_of_the_ones_owned()
+    {
+        using var run = new GameRun();
+        var pets = PetSystemUI.instance;
+        pets.table = [1000, 0, 0];
+        // The seeded sequence, walked as a pet draw walks it: the family roll, the id, and for a new
+        // pet its first bonus name (any, as it has none) and the value 15 to 29.
+        var random = new Random(11);
+        var expected = new List<(int id, string bonus, double value)>();
+        var copies = new Dictionary<int, int>();
+        for (var i = 0; i < 7; i++)
+        {
+            random.Next(0, 1000);
+            var id = random.Next(0, 12);
+            if (copies.TryAdd(id, 0))
+            {
+                var name = PetDatabase.efsunisimleri[random.Next(0, 12)];
+                expected.Add((id, name, random.Next(15, 30)));
+            }
+            else
+            {
+                copies[id]++;
+            }
+        }
+        run.engine.random.Reseed(11);
+        run.stats.gems = 500;
+        ChestOpenAnim.instance.Chest5xOpenPet();
+        Assert.Equal(expected.Select(e => e.id), run.stats.pets.Select(p => p.id));
+        foreach (var (id, bonus, value) in expected)
+        {
+            var pet = run.stats.pets.Single(p => p.id == id);
+            Assert.Equal(bonus, Assert.Single(pet.efsunlar).Key);
+            Assert.Equal(value, pet.efsunlar[bonus]);
+            Assert.Equal(copies[id], pet.mergecardsayi);
+        }
+        Assert.Equal(7, pets.chestOpenedEnemies.Count);
+        Assert.Equal(7, run.stats.kacchestacildipet);
+    }
+
+    [Fact]
     public void Three_spare_copies_take_a_level_one_pet_to_level_two_through_the_detail_panel()
     {
         using var run = WithPets(s => s.pets[0].mergecardsayi = 4, 40);

@@ -336,4 +336,44 @@ public class StrengthPlayTests
         // Level 1 × base 2 × 1.2 × all-damage 1.01.
         Assert.Equal(2 * 1.2 * 1.01, Tap.instance.TapDamageGet(), 12);
     }
+
+    [Fact]
+    public void Direct_calls_that_no_screen_would_make_change_nothing()
+    {
+        using var run = new GameRun(s =>
+        {
+            s.greenrunes = 50;
+            s.greengems = 3;
+            s.heroQuests[2].currentcount = 24;
+            s.blessingcoinsureler = [0, 0, 0];
+        });
+        var s = run.stats;
+
+        // A hero blessed level at a price that is not the level's: free, stale, or for a hero that does not exist.
+        HeroesScript.instance.HeroMerge(3, 0);
+        HeroesScript.instance.HeroMerge(3, 1);
+        HeroesScript.instance.HeroMerge(12, 1);
+        // The renewal of the permanent blessing without it, a full-bonus screen for an incomplete board.
+        BlessingsUI.instance.AutoClaim();
+        TapAttributes.instance.ClaimFullBonus();
+        // Ids outside the game, a quest below its target, levels taken off a quest, a craft the stones do not pay.
+        BlessingsUI.instance.Claim(3);
+        HeroQuestsUI.instance.QuestTopla(2);
+        HeroQuestsUI.instance.QuestTopla(14);
+        HeroQuestsUI.QuestArttir(2, -10);
+        HeroesScript.instance.HeroesMergeEkranAc(-1, true);
+        TapAttMergeScreens.instance.EkranSec(2);
+        RuneMerge.instance.GreenRuneMerge();
+        run.Wait(1.2);
+
+        Assert.Equal(50, s.greenrunes);
+        Assert.All(s.heroes.Values, h => Assert.Equal(0, h.mergelevel));
+        Assert.Equal([0f, 0f, 0f], s.blessingcoinsureler);
+        Assert.Equal(0, s.blessingsalldamagebonus);
+        Assert.False(run.Find("Canvas/TapAttributeFullBonus").activeSelfFlag);
+        Assert.Equal((24, 25, 0.0), (s.heroQuests[2].currentcount, s.heroQuests[2].maxcount, s.heroQuests[2].questbonus));
+        Assert.False(run.Find("Canvas/HeroMergeScreen").activeSelfFlag);
+        Assert.False(run.Find("Canvas/TapScreen").activeSelfFlag);
+        Assert.Equal((3, 0), (s.greengems, s.totalgreenrunescrafted));
+    }
 }
