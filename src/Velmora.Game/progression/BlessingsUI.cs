@@ -178,7 +178,7 @@ public sealed class BlessingsUI : Component
     {
         if (BlessingRules.IsBlessing(i))
         {
-            RewardedAds.instance.ShowRewardedAd(AdKeys[i]);
+            RewardedAds.instance.Show(AdKeys[i], () => Claim(i));
         }
     }
 
