@@ -65,6 +65,7 @@ internal sealed class Renderer : IDisposable
         var atlas = new Atlas(4096, 2048);
         SpriteBook.PaintAll(atlas);
         CharacterBook.PaintAll(atlas);
+        LootBook.PaintAll(atlas);
         atlas.PaintQueued();
         var font = GlyphFont.Load(atlas, Path.Combine(fontDirectory, "DejaVuSans.ttf"), Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"));
         return (atlas, font);

@@ -53,7 +53,7 @@ public sealed class BatRb : Component
         caught = true;
         gameObject.button!.interactable = false;
         var at = transform.worldRect.Center - particle.transform.worldPosition;
-        TimedEffect.Spawn(particle, LootLooks.EffectCatch, at, new Vec2(260, 260), 1f);
+        TimedEffect.Spawn(particle, SpriteKeys.EffectDeath, at, new Vec2(200, 200), 1f);
         gameObject.SetActive(false);
         gameObject.Destroy();
         SoundScript.instance.BatSound();

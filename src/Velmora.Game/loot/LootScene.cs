@@ -80,20 +80,20 @@ public static class LootScene
     private static void BuildBattleButtons(SceneObject battle)
     {
         var bats = BatUI.instance;
-        var bat = Button(battle, "BatButton", 860, 10, 100, 100, LootLooks.BatIcon);
+        var bat = Button(battle, "BatButton", 860, 305, 100, 100, LootLooks.BatIcon);
         bat.AddListener(bats.ScreenAc);
         bats.batIcon = bat.gameObject;
         bats.batIconAnimator = bat.gameObject.AddComponent<Animator>();
         bats.badge = Badge(bat.gameObject);
 
         var wheel = SpinFortune.instance;
-        var spin = Button(battle, "WheelButton", 970, 10, 100, 100, LootLooks.WheelButton);
+        var spin = Button(battle, "WheelButton", 970, 305, 100, 100, LootLooks.WheelButton);
         spin.AddListener(() => wheel.SpinEkranAc(true));
         wheel.wheelButtonAnimator = spin.gameObject.AddComponent<Animator>();
         wheel.badge = Badge(spin.gameObject);
 
         var bank = PiggyBank.instance;
-        var piggy = Button(battle, "PiggyButton", 860, 120, 100, 100, LootLooks.Piggy);
+        var piggy = Button(battle, "PiggyButton", 970, 425, 100, 100, LootLooks.Piggy);
         piggy.AddListener(bank.OpenPiggyBank);
         bank.openButtonAnimator = piggy.gameObject.AddComponent<Animator>();
         bank.counterText = Label(piggy.gameObject, "Counter", -20, 86, 140, 40, "", 28);
