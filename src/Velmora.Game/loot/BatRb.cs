@@ -28,7 +28,8 @@ public sealed class BatRb : Component
 
     public SceneObject particle = null!;
 
-    protected override void Start() => gameObject.button!.AddListener(Catch);
+    // Listening from the start: a bat can be pressed in the frame it appears.
+    protected override void Awake() => gameObject.button!.AddListener(Catch);
 
     protected override void Update(float dt)
     {
