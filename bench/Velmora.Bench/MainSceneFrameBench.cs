@@ -14,9 +14,9 @@ namespace Velmora.Bench;
 /// </summary>
 public sealed class MainSceneFrameBench : IBench
 {
-    private const int Frames = 100_000;
+    internal const int Frames = 100_000;
     /// <summary>Frames run before measuring, enough for the JIT to settle on its optimised code.</summary>
-    private const int WarmUp = 200_000;
+    internal const int WarmUp = 200_000;
     private const float Dt = 1f / 60f;
 
     /// <summary>Position 0 of stage 150.</summary>
@@ -75,7 +75,7 @@ public sealed class MainSceneFrameBench : IBench
         return engine;
     }
 
-    private static void Steps(GameEngine engine, int frames)
+    internal static void Steps(GameEngine engine, int frames)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -84,7 +84,7 @@ public sealed class MainSceneFrameBench : IBench
     }
 
     /// <summary>Seconds per frame over the measured frames; bytes allocated on this thread meanwhile.</summary>
-    private static double Measure(GameEngine engine, out double bytes)
+    internal static double Measure(GameEngine engine, out double bytes)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();

@@ -5,7 +5,8 @@ namespace Velmora.Bench;
 
 /// <summary>
 /// The balance run of 24 game hours in its own <c>velmora</c> process: game hours per wall second
-/// and the process's peak memory (its largest resident set, read when it has ended).
+/// and the process's peak memory (its largest resident set, read when it has ended); then as many
+/// seeds at once as there are cores (<c>--seeds</c>), game hours per wall second in all and per core.
 /// </summary>
 public sealed class SimulationBench : IBench
 {
@@ -14,6 +15,19 @@ public sealed class SimulationBench : IBench
     public string Name => "simulation";
 
     public void Run(TextWriter output)
+    {
+        var (wall, peak) = Simulate("--seed", "1");
+        output.WriteLine($"simulation-game-hours-per-second: {Hours / wall.TotalSeconds:F3} h/s");
+        output.WriteLine($"simulation-peak-memory: {peak / (1024.0 * 1024.0):F1} MB");
+        var cores = Environment.ProcessorCount;
+        var (seedsWall, seedsPeak) = Simulate("--seeds", string.Create(CultureInfo.InvariantCulture, $"1..{cores}"));
+        var rate = Hours * cores / seedsWall.TotalSeconds;
+        output.WriteLine($"simulation-seeds-game-hours-per-second: {rate:F2} h/s ({cores} seeds on {cores} cores)");
+        output.WriteLine($"simulation-seeds-game-hours-per-second-per-core: {rate / cores:F3} h/s");
+        output.WriteLine($"simulation-seeds-peak-memory: {seedsPeak / (1024.0 * 1024.0):F1} MB");
+    }
+
+    private static (TimeSpan wall, long peak) Simulate(params string[] seeds)
     {
         var dir = Directory.CreateTempSubdirectory("velmora-bench-sim-").FullName;
         try
@@ -24,7 +38,7 @@ public sealed class SimulationBench : IBench
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "velmora.dll"), "--headless", "--simulate", Hours.ToString(CultureInfo.InvariantCulture), "--out", dir, "--seed", "1" })
+            foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "velmora.dll"), "--headless", "--simulate", Hours.ToString(CultureInfo.InvariantCulture), "--out", dir, .. seeds])
             {
                 start.ArgumentList.Add(arg);
             }
@@ -55,8 +69,7 @@ public sealed class SimulationBench : IBench
             {
                 throw new InvalidOperationException($"the simulation failed with status {process.ExitCode}: {summary}");
             }
-            output.WriteLine($"simulation-game-hours-per-second: {Hours / watch.Elapsed.TotalSeconds:F3} h/s");
-            output.WriteLine($"simulation-peak-memory: {peak / (1024.0 * 1024.0):F1} MB");
+            return (watch.Elapsed, peak);
         }
         finally
         {

@@ -38,6 +38,11 @@ public static class Program
                 ? HeadlessHost.Run(options, input, output, errors)
                 : WindowHost.Run(options, input, output, errors);
         }
+        catch (SettingsException e)
+        {
+            errors.WriteLine($"velmora: {e.Message}");
+            return 1;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The profile folder cannot be made or written: nothing can be saved, so do not start.

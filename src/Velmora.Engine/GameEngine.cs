@@ -60,6 +60,9 @@ public sealed class GameEngine
 
     public ISoundOutput sound { get; set; }
 
+    /// <summary>The window's settings; a recorder until a window host replaces it.</summary>
+    public IDisplayOutput display { get; set; } = new DisplayRecorder();
+
     public SceneManager Scenes { get; }
 
     public MainThreadQueue MainThread { get; } = new();

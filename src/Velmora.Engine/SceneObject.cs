@@ -101,10 +101,11 @@ public sealed class SceneObject
 
     /// <summary>
     /// The rectangle holding this object and everything under it, relative to this object's
-    /// top-left corner. A scroll view's children only count inside it, so its own rectangle is its
-    /// extent. Worked out again only after something in the subtree moved or changed size.
+    /// top-left corner (inactive parts included). A scroll view's children only count inside it, so
+    /// its own rectangle is its extent. Worked out again only after something in the subtree moved
+    /// or changed size. What is drawn scaled, rotated or drifting may reach beyond it.
     /// </summary>
-    internal Rect SubtreeBounds()
+    public Rect SubtreeBounds()
     {
         if (!boundsDirty)
         {

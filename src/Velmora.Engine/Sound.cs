@@ -1,6 +1,6 @@
 namespace Velmora.Engine;
 
-/// <summary>The sound port: cues, a music track, volume. The desktop host plays them; headless runs record them.</summary>
+/// <summary>The sound port: cues, a music track, their volumes. The desktop host plays them; headless runs record them.</summary>
 public interface ISoundOutput
 {
     void PlayCue(string cue);
@@ -9,7 +9,11 @@ public interface ISoundOutput
 
     void StopMusic();
 
+    /// <summary>Loudness of the cues, 0 to 1.</summary>
     float volume { get; set; }
+
+    /// <summary>Loudness of the music, 0 to 1.</summary>
+    float musicVolume { get; set; }
 }
 
 /// <summary>
@@ -23,6 +27,7 @@ public sealed class SoundRecorder : ISoundOutput
 
     private readonly List<string> cues = new(Capacity);
     private float level = 1f;
+    private float musicLevel = 1f;
 
     /// <summary>The recent cues, oldest first.</summary>
     public IReadOnlyList<string> Cues => cues;
@@ -35,14 +40,18 @@ public sealed class SoundRecorder : ISoundOutput
     public float volume
     {
         get => level;
-        set
-        {
-            if (!float.IsNaN(value))
-            {
-                level = Math.Clamp(value, 0f, 1f);
-            }
-        }
+        set => level = Level(value, level);
     }
+
+    /// <summary>0 to 1, as <see cref="volume"/>.</summary>
+    public float musicVolume
+    {
+        get => musicLevel;
+        set => musicLevel = Level(value, musicLevel);
+    }
+
+    /// <summary>A volume kept inside 0 to 1; NaN keeps the one there was.</summary>
+    public static float Level(float value, float previous) => float.IsNaN(value) ? previous : Math.Clamp(value, 0f, 1f);
 
     public void PlayCue(string cue)
     {

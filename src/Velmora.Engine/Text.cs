@@ -27,6 +27,7 @@ public sealed class Text : Component
     private Func<double, string>? numberFormat;
     private double number;
     private bool numberPending;
+    private bool rich = true;
 
     public string text
     {
@@ -71,6 +72,19 @@ public sealed class Text : Component
         version++;
     }
 
+    /// <summary>
+    /// Builds a number's text again with its format, for a format whose output changed for the same
+    /// number (the player picked another notation). A plain text is left as it is.
+    /// </summary>
+    public void Reformat()
+    {
+        if (numberFormat is not null)
+        {
+            numberPending = true;
+            version++;
+        }
+    }
+
     /// <summary>Increases each time the text changes.</summary>
     public int version { get; private set; }
 
@@ -86,6 +100,23 @@ public sealed class Text : Component
 
     /// <summary>An outline drawn around the glyphs; transparent for none.</summary>
     public Color32 outline { get; set; } = Color32.Clear;
+
+    /// <summary>
+    /// Whether tags in the text are styles. Off for text that comes from other people (player
+    /// names): then every character shows as typed and no tag takes effect.
+    /// </summary>
+    public bool richText
+    {
+        get => rich;
+        set
+        {
+            if (rich != value)
+            {
+                rich = value;
+                version++;
+            }
+        }
+    }
 
     /// <summary>The sprite keys that &lt;sprite=N&gt; shows, by N; without an entry the view shows a plain icon.</summary>
     public IReadOnlyList<string> inlineSprites { get; set; } = [];
@@ -117,6 +148,13 @@ public sealed class Text : Component
             return;
         }
         var source = text;
+        if (!rich)
+        {
+            parsedRuns = [new TextRun(source, null, false)];
+            plain = source;
+            parsedVersion = version;
+            return;
+        }
         parsedRuns = RichText.Parse(source);
         plain = source.IndexOf('<') < 0 ? source : RichText.PlainText(parsedRuns);
         parsedVersion = version;

@@ -98,4 +98,18 @@ public class RichTextTests
             Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, (byte)a), color);
         }
     }
+
+    [Theory]
+    [InlineData("<color=red>Evil</color>")]
+    [InlineData("<b>x</b><sprite=2>")]
+    [InlineData("plain")]
+    public void Text_with_rich_text_off_shows_its_tags_as_typed(string source)
+    {
+        var text = new Text { text = source, richText = false };
+        Assert.Equal(source, text.plainText);
+        var run = Assert.Single(text.runs);
+        Assert.Equal((source, (Color32?)null, false, false), (run.text, run.color, run.bold, run.IsSprite));
+        text.richText = true;
+        Assert.NotEqual(source == "plain" ? "" : source, text.plainText);
+    }
 }

@@ -42,6 +42,19 @@ public class SoundRecorderTests
         Assert.Equal(expected, sound.volume);
     }
 
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(2f, 1f)]
+    [InlineData(float.NaN, 0.4f)]
+    public void MusicVolumeStaysBetweenZeroAndOneApartFromTheEffects(float set, float expected)
+    {
+        var sound = new SoundRecorder { volume = 0.7f, musicVolume = 0.4f };
+        sound.musicVolume = set;
+        Assert.Equal(expected, sound.musicVolume);
+        Assert.Equal(0.7f, sound.volume);
+    }
+
     [Fact]
     public void AnEngineWithoutASoundOutputRecordsSilently()
     {

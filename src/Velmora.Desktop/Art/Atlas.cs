@@ -5,8 +5,10 @@ namespace Velmora.Desktop.Art;
 /// <summary>
 /// Where a sprite sits in the atlas. <see cref="slice"/> is the unstretched edge for nine-slice
 /// drawing (0 for none); a sprite that does not <see cref="stretch"/> keeps its aspect inside its rectangle.
+/// <see cref="opaqueInset"/> is the smallest margin inside which every pixel is fully opaque (-1 when
+/// no such rectangle is left), so that what the sprite covers need not be drawn.
 /// </summary>
-internal readonly record struct AtlasSprite(int x, int y, int width, int height, int slice = 0, bool stretch = false);
+internal readonly record struct AtlasSprite(int x, int y, int width, int height, int slice = 0, bool stretch = false, int opaqueInset = -1);
 
 /// <summary>
 /// One RGBA texture for all painted sprites and glyphs, so that a whole frame draws from a single
@@ -87,8 +89,40 @@ internal sealed class Atlas
                 Set(cell.x + x, cell.y + y, canvas.Pixel(x, y));
             }
         }
+        cell = cell with { opaqueInset = OpaqueInset(cell) };
         sprites[key] = cell;
         return cell;
+    }
+
+    /// <summary>
+    /// The smallest margin d such that the cell less d pixels on every side is fully opaque, or -1.
+    /// A nine-slice sprite looks no deeper than its slice, where its edges start to stretch.
+    /// </summary>
+    public int OpaqueInset(AtlasSprite cell)
+    {
+        int w = cell.width, h = cell.height;
+        // Rows of a summed table of the pixels that are not fully opaque.
+        var holes = new int[(w + 1) * (h + 1)];
+        for (var y = 0; y < h; y++)
+        {
+            var run = 0;
+            for (var x = 0; x < w; x++)
+            {
+                run += pixels[((((cell.y + y) * width) + cell.x + x) * 4) + 3] == 255 ? 0 : 1;
+                holes[((y + 1) * (w + 1)) + x + 1] = holes[(y * (w + 1)) + x + 1] + run;
+            }
+        }
+        var deepest = cell.slice > 0 ? cell.slice - 1 : (Math.Min(w, h) / 2) - 1;
+        for (var d = 0; d <= deepest; d++)
+        {
+            int x0 = d, y0 = d, x1 = w - d, y1 = h - d;
+            var count = holes[(y1 * (w + 1)) + x1] - holes[(y0 * (w + 1)) + x1] - holes[(y1 * (w + 1)) + x0] + holes[(y0 * (w + 1)) + x0];
+            if (count == 0)
+            {
+                return d;
+            }
+        }
+        return -1;
     }
 
     /// <summary>Another key for a sprite, set once the queued sprites are painted.</summary>

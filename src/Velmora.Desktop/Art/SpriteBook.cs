@@ -11,7 +11,7 @@ namespace Velmora.Desktop.Art;
 /// nine-slice cells, the currency and reward icons, and the soft shapes the effects are made of.
 /// Characters are painted by <see cref="CharacterBook"/>.
 /// </summary>
-internal static class SpriteBook
+internal static partial class SpriteBook
 {
     /// <summary>Drawn for any key the book does not know.</summary>
     public const string Fallback = "fallback";
@@ -137,6 +137,7 @@ internal static class SpriteBook
             atlas.Queue(ProgressionLooks.AscendIcon(id, 0), () => Badge(color, Emblem.None));
             atlas.Queue(ProgressionLooks.AscendIcon(id, 1), () => EmblemOnly(emblem));
         }
+        PaintStrength(atlas);
     }
 
     // ---- nine-slice cells ----

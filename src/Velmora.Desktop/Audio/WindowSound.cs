@@ -17,7 +17,6 @@ internal sealed class WindowSound : ISoundOutput, IDisposable
     private Music music;
     private bool musicLoaded;
     private string? playing;
-    private float level = 1f;
 
     private WindowSound(bool device) => this.device = device;
 
@@ -28,14 +27,29 @@ internal sealed class WindowSound : ISoundOutput, IDisposable
 
     public float volume
     {
-        get => level;
+        get => record.volume;
         set
         {
-            level = Math.Clamp(value, 0f, 1f);
-            record.volume = level;
+            record.volume = value;
             if (device)
             {
-                Raylib.SetMasterVolume(level);
+                foreach (var s in cues.Values)
+                {
+                    Raylib.SetSoundVolume(s, record.volume);
+                }
+            }
+        }
+    }
+
+    public float musicVolume
+    {
+        get => record.musicVolume;
+        set
+        {
+            record.musicVolume = value;
+            if (device && musicLoaded)
+            {
+                Raylib.SetMusicVolume(music, record.musicVolume);
             }
         }
     }

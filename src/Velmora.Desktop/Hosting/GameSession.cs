@@ -3,6 +3,7 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Velmora.Engine;
 using Velmora.Game.Scenes;
+using Velmora.Game.Services;
 
 namespace Velmora.Desktop.Hosting;
 
@@ -14,6 +15,7 @@ public sealed class GameSession : IDisposable
 {
     private GameSession(HostOptions options, IConfiguration configuration, ILoggerFactory loggerFactory, string profile, GameEngine engine, GameContext context)
     {
+        Signals = new QuitSignals(loggerFactory.CreateLogger<QuitSignals>());
         Options = options;
         Configuration = configuration;
         LoggerFactory = loggerFactory;
@@ -34,12 +36,20 @@ public sealed class GameSession : IDisposable
 
     public GameContext Context { get; }
 
-    /// <summary>Builds everything and loads scene 0. Log lines go to <paramref name="error"/> and to the profile's log file.</summary>
+    /// <summary>The signals that ask this run to quit.</summary>
+    public QuitSignals Signals { get; }
+
+    /// <summary>
+    /// Builds everything and loads scene 0. Log lines go to <paramref name="error"/> and to the
+    /// profile's log file. The profile's lock is taken first, so a copy that another copy keeps
+    /// off the profile leaves that copy's log alone. A profile folder that cannot be used stops a
+    /// headless start (<see cref="ProfileUnusableException"/>); the window starts on a notice.
+    /// </summary>
     public static GameSession Start(HostOptions options, TimeProvider clock, TextWriter error)
     {
         var configuration = BuildConfiguration(options);
         var profile = Hosting.ProfileDirectory.Resolve(options.Profile, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(profile);
+        var claim = options.Headless ? new ProfileClaim(ProfileLock.TryAcquire(profile), null) : ProfileClaim.Take(profile);
         var logFile = Path.Combine(profile, "logs", "velmora.log");
         string? logFileProblem = null;
         var loggerFactory = Microsoft.Extensions.Logging.LoggerFactory.Create(logging =>
@@ -47,9 +57,14 @@ public sealed class GameSession : IDisposable
             logging.SetMinimumLevel(LogLevel.Debug)
                 .AddConfiguration(configuration.GetSection("Logging"))
                 .AddProvider(new StandardErrorLoggerProvider(error));
+            if (claim.Lock is null)
+            {
+                return;
+            }
             try
             {
-                logging.AddProvider(new FileLoggerProvider(logFile));
+                FileLog.KeepPrevious(logFile);
+                logging.AddProvider(FileLog.Open(logFile, error));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -57,6 +72,10 @@ public sealed class GameSession : IDisposable
             }
         });
         var log = loggerFactory.CreateLogger<GameSession>();
+        if (claim.Lock is null && claim.Problem is null)
+        {
+            log.LogWarning("the profile {Profile} is in use by another copy; its log file is left to that copy", profile);
+        }
         if (logFileProblem is not null)
         {
             log.LogWarning("cannot write the log file {File}: {Problem}", logFile, logFileProblem);
@@ -69,6 +88,7 @@ public sealed class GameSession : IDisposable
         {
             NewGame = options.NewGame,
             ProfileDirectory = profile,
+            ProfileClaim = claim,
             Headless = options.Headless,
             Configuration = configuration,
             LoggerFactory = loggerFactory,
@@ -79,13 +99,17 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>appsettings.json beside the executable, then VELMORA_ environment variables, then <c>--Key=value</c> arguments.</summary>
-    public static IConfiguration BuildConfiguration(HostOptions options) =>
-        new ConfigurationBuilder()
+    /// <exception cref="SettingsException">The settings file cannot be read, or a known key has a value that cannot be used.</exception>
+    public static IConfiguration BuildConfiguration(HostOptions options)
+    {
+        var configuration = SettingsCheck.Build(new ConfigurationBuilder()
             .SetBasePath(AppContext.BaseDirectory)
             .AddJsonFile("appsettings.json", optional: true, reloadOnChange: false)
             .AddEnvironmentVariables("VELMORA_")
-            .AddCommandLine([.. options.Settings])
-            .Build();
+            .AddCommandLine([.. options.Settings]));
+        SettingsCheck.Validate(configuration);
+        return configuration;
+    }
 
     /// <summary>Ends the run as closing the application does: every object of the scene is destroyed, then the logs are closed.</summary>
     public void Dispose()
@@ -102,6 +126,9 @@ public sealed class GameSession : IDisposable
             LoggerFactory.CreateLogger<GameSession>().LogError(e, "a component failed while the scene was torn down");
         }
         LoggerFactory.Dispose();
+        Context.ProfileClaim?.Lock?.Dispose();
+        Signals.Finished();
+        Signals.Dispose();
     }
 }
 

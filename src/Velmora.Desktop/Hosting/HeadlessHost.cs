@@ -20,18 +20,31 @@ public sealed class HeadlessHost : IConsoleHost
     /// <summary>Runs a whole headless session; returns the exit status (0 clean, 2 when a line failed).</summary>
     public static int Run(HostOptions options, TextReader input, TextWriter output, TextWriter error)
     {
-        using var script = OpenScript(options.Script!, input, error);
+        var script = OpenScript(options.Script!, input, error);
         if (script is null)
         {
             return 1;
         }
+        using var scriptFile = script == input ? null : script;
         var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
         using var session = GameSession.Start(options, clock, error);
         var log = session.LoggerFactory.CreateLogger<HeadlessHost>();
         var host = new HeadlessHost(session.Engine);
         var started = !options.NewGame || host.RunUntilMainScene(log);
         var runner = new ScriptRunner(host, output, error, session.LoggerFactory.CreateLogger<ScriptRunner>());
-        var status = started ? runner.Run(script) : 2;
+        var status = started ? runner.Run(script, session.Signals.Token) : 2;
+        if (session.Signals.Token.IsCancellationRequested)
+        {
+            try
+            {
+                host.Quit();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.LogError(e, "the game failed while quitting");
+            }
+            status = session.Signals.ExitStatus;
+        }
         log.LogInformation("script ended after {Frames} frames with status {Status}", host.Engine.frameCount, status);
         return status;
     }
@@ -72,6 +85,10 @@ public sealed class HeadlessHost : IConsoleHost
         return true;
     }
 
+    /// <summary>
+    /// The script's reader: <paramref name="input"/> for "-" (the caller's to close; closing
+    /// standard input while its line reader waits would wait with it), else the opened file.
+    /// </summary>
     internal static TextReader? OpenScript(string script, TextReader input, TextWriter error)
     {
         if (script == "-")

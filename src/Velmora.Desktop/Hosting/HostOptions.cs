@@ -9,7 +9,7 @@ public sealed record HostOptions
     public const string Usage = """
         usage: velmora [--profile DIR] [--seed N] [--time ISO] [--new-game] [--fps N] [--size WxH] [--script FILE|-] [--Section:Key=value ...]
                velmora --headless [--profile DIR] [--seed N] [--time ISO] [--new-game] --script FILE|-
-               velmora --headless --simulate HOURS --out DIR [--seed N]
+               velmora --headless --simulate HOURS --out DIR [--seed N | --seeds A..B]
           --headless      run without a window at fixed 1/60 s frames
           --script FILE   run the console commands in FILE (- reads standard input)
           --profile DIR   where saves, settings and logs live
@@ -19,6 +19,7 @@ public sealed record HostOptions
           --fps N         frame rate cap of the window
           --size WxH      the window's size in pixels at start, e.g. 1280x720 (default 540x960)
           --simulate H    play a new game for H game hours with a simple buying policy (balance run)
+          --seeds A..B    balance runs of the seeds A to B at once, one per core: a CSV each and the band of their stages
           --out DIR       where the balance run writes simulation.csv and simulation.png
           --Key=value     any setting, as in appsettings.json (sections joined with ':')
         """;
@@ -45,6 +46,9 @@ public sealed record HostOptions
 
     /// <summary>Game hours of a balance run; null when none is asked for.</summary>
     public double? Simulate { get; init; }
+
+    /// <summary>The first and last seed of balance runs played side by side; null for one run.</summary>
+    public (int first, int last)? Seeds { get; init; }
 
     /// <summary>The folder a balance run writes into.</summary>
     public string? Out { get; init; }
@@ -83,6 +87,7 @@ public sealed record HostOptions
                 "--time" => options with { StartTime = Time(Value()) },
                 "--simulate" => options with { Simulate = Hours(Value()) },
                 "--out" => options with { Out = Value() },
+                "--seeds" => options with { Seeds = SeedRange(Value()) },
                 _ when arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 => Setting(options, settings, arg),
                 _ => throw new ArgumentException($"unknown option {arg}"),
             };
@@ -90,6 +95,10 @@ public sealed record HostOptions
         if (options.Simulate is not null && (!options.Headless || options.Out is null))
         {
             throw new ArgumentException("--simulate needs --headless and --out DIR");
+        }
+        if (options.Seeds is not null && (options.Simulate is null || options.Seed is not null))
+        {
+            throw new ArgumentException("--seeds goes with --simulate, instead of --seed");
         }
         if (options.Headless && options.Script is null && options.Simulate is null && !options.Help)
         {
@@ -108,6 +117,24 @@ public sealed record HostOptions
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min
             ? n
             : throw new ArgumentException($"{name} needs a whole number{(min > 0 ? $" of {min} or more" : "")}, not \"{text}\"");
+
+    /// <summary>The most balance runs one command plays.</summary>
+    public const int MaxSeeds = 1000;
+
+    private static (int first, int last) SeedRange(string text)
+    {
+        var dots = text.IndexOf("..", StringComparison.Ordinal);
+        if (dots > 0
+            && int.TryParse(text.AsSpan(0, dots), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var first)
+            && int.TryParse(text.AsSpan(dots + 2), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var last)
+            && first <= last)
+        {
+            return (long)last - first < MaxSeeds
+                ? (first, last)
+                : throw new ArgumentException($"--seeds plays at most {MaxSeeds} seeds at once, not {(long)last - first + 1}");
+        }
+        throw new ArgumentException($"--seeds needs a range of whole numbers such as 1..16, the first not above the last, not \"{text}\"");
+    }
 
     private static (int, int) WindowSize(string text)
     {

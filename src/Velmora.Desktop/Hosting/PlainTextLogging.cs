@@ -3,41 +3,26 @@ using Microsoft.Extensions.Logging;
 
 namespace Velmora.Desktop.Hosting;
 
-/// <summary>Writes plain one-line log entries ("time level category: message") to a text writer, from any thread.</summary>
-public abstract class PlainTextLoggerProvider(TextWriter writer, bool ownsWriter) : ILoggerProvider
+/// <summary>The one-line form of a log entry, "time level category: message", shared by every sink.</summary>
+public static class PlainTextLine
 {
-    private readonly Lock gate = new();
+    public static string Format(DateTime utc, LogLevel level, string category, string message) =>
+        string.Create(CultureInfo.InvariantCulture, $"{utc:HH:mm:ss.fff} {Level(level)} {category}: {message}");
 
-    public ILogger CreateLogger(string categoryName) => new PlainTextLogger(this, categoryName);
-
-    public void Dispose()
+    /// <summary>Writes the part before the message, "time level category: ", without building a string.</summary>
+    public static void WritePrefix(TextWriter output, DateTime utc, LogLevel level, string category)
     {
-        lock (gate)
-        {
-            writer.Flush();
-            if (ownsWriter)
-            {
-                writer.Dispose();
-            }
-        }
-        GC.SuppressFinalize(this);
+        Span<char> time = stackalloc char[12];
+        utc.TryFormat(time, out var n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        output.Write(time[..n]);
+        output.Write(' ');
+        output.Write(Level(level));
+        output.Write(' ');
+        output.Write(category);
+        output.Write(": ");
     }
 
-    private void Write(string category, LogLevel level, string message, Exception? exception)
-    {
-        var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:HH:mm:ss.fff} {Level(level)} {category}: {message}");
-        lock (gate)
-        {
-            writer.WriteLine(line);
-            if (exception is not null)
-            {
-                writer.WriteLine(exception.ToString());
-            }
-            writer.Flush();
-        }
-    }
-
-    private static string Level(LogLevel level) => level switch
+    public static string Level(LogLevel level) => level switch
     {
         LogLevel.Trace => "trace",
         LogLevel.Debug => "debug",
@@ -46,8 +31,63 @@ public abstract class PlainTextLoggerProvider(TextWriter writer, bool ownsWriter
         LogLevel.Error => "error",
         _ => "fatal",
     };
+}
 
-    private sealed class PlainTextLogger(PlainTextLoggerProvider provider, string category) : ILogger
+/// <summary>
+/// Log lines on standard error, so that standard output carries only the console's answers.
+/// A standard error that can no longer be written (a closed pipe) ends these lines quietly:
+/// there is nowhere left to tell, and a log must never take the game down.
+/// </summary>
+[ProviderAlias("StandardError")]
+public sealed class StandardErrorLoggerProvider(TextWriter error) : ILoggerProvider
+{
+    private readonly Lock gate = new();
+    private bool broken;
+
+    public ILogger CreateLogger(string categoryName) => new Writer(this, categoryName);
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            Guarded(error.Flush);
+        }
+    }
+
+    private void Write(string category, LogLevel level, string message, Exception? exception)
+    {
+        var line = PlainTextLine.Format(DateTime.UtcNow, level, category, message);
+        lock (gate)
+        {
+            Guarded(() =>
+            {
+                error.WriteLine(line);
+                if (exception is not null)
+                {
+                    error.WriteLine(exception.ToString());
+                }
+                error.Flush();
+            });
+        }
+    }
+
+    private void Guarded(Action write)
+    {
+        if (broken)
+        {
+            return;
+        }
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            broken = true;
+        }
+    }
+
+    private sealed class Writer(StandardErrorLoggerProvider provider, string category) : ILogger
     {
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
@@ -60,32 +100,5 @@ public abstract class PlainTextLoggerProvider(TextWriter writer, bool ownsWriter
                 provider.Write(category, logLevel, formatter(state, exception), exception);
             }
         }
-    }
-}
-
-/// <summary>Log lines on standard error, so that standard output carries only the console's answers.</summary>
-[ProviderAlias("StandardError")]
-public sealed class StandardErrorLoggerProvider(TextWriter error) : PlainTextLoggerProvider(error, ownsWriter: false);
-
-/// <summary>Log lines in the profile's logs/velmora.log; the previous run's log is kept as velmora.previous.log.</summary>
-[ProviderAlias("File")]
-public sealed class FileLoggerProvider(string path) : PlainTextLoggerProvider(Open(path), ownsWriter: true)
-{
-    private static StreamWriter Open(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (File.Exists(path))
-        {
-            try
-            {
-                File.Move(path, Path.ChangeExtension(path, ".previous.log"), overwrite: true);
-            }
-            catch (IOException)
-            {
-                // Another run holds the log; this run appends to it instead.
-            }
-        }
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamWriter(stream);
     }
 }

@@ -14,23 +14,64 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
     private readonly ConsoleEvaluator evaluator = new(ConsoleTypes.Game);
     private int lineNumber;
     private bool quit;
+    private CancellationToken stop;
 
     /// <summary>Some line has failed.</summary>
     public bool Failed { get; private set; }
 
-    /// <summary>A quit line has run, or the game quit by itself; nothing after it is carried out.</summary>
-    public bool HasQuit => quit || Engine.quitRequested;
+    /// <summary>A quit line has run, the game quit by itself, or a signal asked it to; nothing after it is carried out.</summary>
+    public bool HasQuit => quit || Engine.quitRequested || stop.IsCancellationRequested;
 
     private GameEngine Engine => host.Engine;
 
-    /// <summary>Runs the script to its end or to a quit line; 0 when every line succeeded, 2 otherwise.</summary>
-    public int Run(TextReader script)
+    /// <summary>
+    /// Runs the script to its end, to a quit line or until <paramref name="stopped"/>; 0 when every
+    /// line succeeded, 2 otherwise. Lines are read on a thread of their own, so a signal is heard
+    /// while the script waits for its next line on standard input.
+    /// </summary>
+    public int Run(TextReader script, CancellationToken stopped = default)
     {
-        while (!HasQuit && script.ReadLine() is { } line)
+        stop = stopped;
+        using var lines = new System.Collections.Concurrent.BlockingCollection<string>(boundedCapacity: 4096);
+        _ = Task.Run(() => Read(script, lines, stopped), CancellationToken.None);
+        try
         {
-            Execute(line);
+            while (!HasQuit && lines.TryTake(out var line, Timeout.Infinite, stopped))
+            {
+                Execute(line);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // A signal: the host runs the quit path.
         }
         return Failed ? 2 : 0;
+    }
+
+    private static void Read(TextReader script, System.Collections.Concurrent.BlockingCollection<string> lines, CancellationToken stopped)
+    {
+        try
+        {
+            while (script.ReadLine() is { } line)
+            {
+                lines.Add(line, stopped);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or InvalidOperationException or IOException)
+        {
+            // The run ended first (a quit line or a signal): the rest of the script is not read.
+        }
+        finally
+        {
+            try
+            {
+                lines.CompleteAdding();
+            }
+            catch (ObjectDisposedException)
+            {
+                // The runner has already let the lines go.
+            }
+        }
     }
 
     /// <summary>Carries out one line (the window's console calls this for each typed line).</summary>

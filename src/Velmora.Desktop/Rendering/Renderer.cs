@@ -3,6 +3,7 @@ using Raylib_cs;
 using Velmora.Desktop.Art;
 using Velmora.Desktop.Window;
 using Velmora.Engine;
+using Velmora.Game.Loot;
 using Velmora.Game.UI;
 using EngineColor = Velmora.Engine.Color32;
 using EngineImage = Velmora.Engine.Image;
@@ -16,7 +17,7 @@ namespace Velmora.Desktop.Rendering;
 /// the characters' poses and the timed effects; scroll views clip their children. It only reads
 /// the tree. Texts are laid out again only when they change, so a steady frame allocates nothing.
 /// </summary>
-internal sealed class Renderer : IDisposable
+internal sealed partial class Renderer : IDisposable
 {
     private const float PressedScale = 0.95f;
     private const float PulseSeconds = 0.25f;
@@ -62,9 +63,10 @@ internal sealed class Renderer : IDisposable
     /// <summary>Builds the atlas (procedural art and glyphs) without touching the graphics device.</summary>
     public static (Atlas atlas, GlyphFont font) Paint(string fontDirectory)
     {
-        var atlas = new Atlas(4096, 2048);
+        var atlas = new Atlas(4096, 4096);
         SpriteBook.PaintAll(atlas);
         CharacterBook.PaintAll(atlas);
+        PetBook.PaintAll(atlas);
         LootBook.PaintAll(atlas);
         atlas.PaintQueued();
         var font = GlyphFont.Load(atlas, Path.Combine(fontDirectory, "DejaVuSans.ttf"), Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"));
@@ -92,6 +94,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        DisposeLayer();
         if (texture.Id != 0)
         {
             Raylib.UnloadTexture(texture);
@@ -107,14 +110,15 @@ internal sealed class Renderer : IDisposable
         frame++;
         quadCount = 0;
         glyphCount = 0;
-        // The layout's own colour fills the window; the bars are painted over it at the end.
-        Raylib.ClearBackground(ToRaylib(S.ClearColor));
+        var shake = engine.camera.offset;
+        var roots = engine.Scenes.active.Roots;
+        Plan(roots);
+        // The layout's own colour fills the window (or the layer of the backdrop does); the bars are painted over it at the end.
+        Backdrop(shake);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.PushMatrix();
-        var shake = engine.camera.offset;
         Rlgl.Translatef(view.offsetX + (shake.x * view.scale), view.offsetY + (shake.y * view.scale), 0f);
         Rlgl.Scalef(view.scale, view.scale, 1f);
-        var roots = engine.Scenes.active.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             Walk(roots[i], 1f);
@@ -154,6 +158,16 @@ internal sealed class Renderer : IDisposable
         {
             return;
         }
+        var (me, skip) = Enter();
+        if (skip != Skip.Subtree)
+        {
+            Walk(o, alpha, skip == Skip.None);
+        }
+        Leave(me);
+    }
+
+    private void Walk(SceneObject o, float alpha, bool looks)
+    {
         var t = o.transform;
         var rect = t.worldRect;
         var effect = o.GetComponent<TimedEffect>();
@@ -184,29 +198,9 @@ internal sealed class Renderer : IDisposable
             Rlgl.Scalef(scale.x, scale.y, 1f);
             Rlgl.Translatef(-px, -py, 0f);
         }
-        if (effect is not null)
+        if (looks)
         {
-            DrawEffect(effect, rect, alpha);
-        }
-        if (o.image is { enabled: true } image)
-        {
-            DrawImage(image, rect, alpha);
-        }
-        if (o.skeleton is { enabled: true } skeleton)
-        {
-            DrawSkeleton(skeleton, rect, alpha);
-        }
-        if (o.slider is { enabled: true } slider && o.childCount == 0)
-        {
-            DrawSlider(slider, rect, alpha);
-        }
-        if (o.inputField is { enabled: true } field)
-        {
-            DrawInput(o, field, rect, alpha);
-        }
-        else if (o.text is { enabled: true } text)
-        {
-            DrawText(text, rect, alpha, text.color);
+            DrawLooks(o, effect, rect, alpha);
         }
         var children = o.Children;
         if (o.scrollRect is not null && children.Count > 0)
@@ -230,6 +224,35 @@ internal sealed class Renderer : IDisposable
         if (transformed)
         {
             Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>The object's own looks: its effect, image, figure, slider, and input field or text.</summary>
+    private void DrawLooks(SceneObject o, TimedEffect? effect, Rect rect, float alpha)
+    {
+        if (effect is not null)
+        {
+            DrawEffect(effect, rect, alpha);
+        }
+        if (o.image is { enabled: true } image)
+        {
+            DrawImage(image, rect, alpha);
+        }
+        if (o.skeleton is { enabled: true } skeleton)
+        {
+            DrawSkeleton(skeleton, rect, alpha);
+        }
+        if (o.slider is { enabled: true } slider && o.childCount == 0)
+        {
+            DrawSlider(slider, rect, alpha);
+        }
+        if (o.inputField is { enabled: true } field)
+        {
+            DrawInput(o, field, rect, alpha);
+        }
+        else if (o.text is { enabled: true } text)
+        {
+            DrawText(text, rect, alpha, text.color);
         }
     }
 
@@ -494,7 +517,9 @@ internal sealed class Renderer : IDisposable
         var h = size * pose.scaleY;
         var src = Rect(sprite);
         // Heroes are painted facing right; those on the right of the battle turn to face the middle.
-        var facesLeft = feetX > (Viewport.ReferenceWidth / 2f) + MirrorMargin && skeleton.skin.StartsWith(HeroSkinPrefix, StringComparison.Ordinal);
+        // Pets likewise: the ones summoned from the fourth slot on stand on the right.
+        var facesLeft = feetX > (Viewport.ReferenceWidth / 2f) + MirrorMargin
+            && (skeleton.skin.StartsWith(HeroSkinPrefix, StringComparison.Ordinal) || skeleton.skin.StartsWith(ChestLooks.PetPrefix, StringComparison.Ordinal));
         var dx = pose.dx;
         if (facesLeft)
         {

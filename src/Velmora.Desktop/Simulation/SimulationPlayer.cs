@@ -12,9 +12,10 @@ namespace Velmora.Desktop.Simulation;
 /// A simple player for balance runs. It taps the battle area every frame the tap area takes a tap, and twice a second it
 /// closes finished popups, claims a complete mission, casts every ready skill, fights a failed
 /// boss again, buys the upgrade that adds the most damage per second per coin while the coins
-/// allow, opens skills once they are cheap, and ascends when that pays.
+/// allow, opens skills once they are cheap, opens chests and raises pets, builds character strength
+/// (blessings, hero quests, attributes, runes and blessed levels), and ascends when that pays.
 /// </summary>
-public sealed class SimulationPlayer
+public sealed partial class SimulationPlayer
 {
     /// <summary>Game seconds between two decisions.</summary>
     public const double DecisionSeconds = 0.5;
@@ -87,6 +88,8 @@ public sealed class SimulationPlayer
         }
         Buy();
         OpenSkills();
+        PlayLoot();
+        PlayStrength();
         var stage = EnemyScript.instance.GetStage();
         if (stage > runBestStage)
         {

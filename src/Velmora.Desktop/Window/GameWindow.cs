@@ -7,7 +7,7 @@ using Velmora.Engine;
 namespace Velmora.Desktop.Window;
 
 /// <summary>
-/// The native window around one engine: opens it (540x960, resizable, multisampled), runs one
+/// The native window around one engine: opens it (540x960, resizable), runs one
 /// frame at a time (input, engine step, drawing), keeps running while minimized or unfocused,
 /// reports focus changes to the engine and turns a close into the engine's quit path.
 /// </summary>
@@ -57,7 +57,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window; <paramref name="fps"/> caps the frame rate (0 for no cap and no vsync).</summary>
     public void Open(int fps, int width = StartWidth, int height = StartHeight)
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // No multisampling: every edge comes from the painted, filtered sprites, so it would only
+        // add a resolve pass over every pixel of every frame.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (fps > 0)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -47,16 +47,23 @@ public sealed class WindowHost : IConsoleHost, IDisposable
             error.WriteLine($"velmora: {reason}");
             return 1;
         }
-        using var script = options.Script is { } file ? HeadlessHost.OpenScript(file, input, error) : null;
+        var script = options.Script is { } file ? HeadlessHost.OpenScript(file, input, error) : null;
         if (options.Script is not null && script is null)
         {
             return 1;
         }
+        using var scriptFile = script == input ? null : script;
         var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
         using var session = GameSession.Start(options, clock, error);
         var log = session.LoggerFactory.CreateLogger<WindowHost>();
-        var (width, height) = options.Size ?? (GameWindow.StartWidth, GameWindow.StartHeight);
-        using var host = Open(session, options.Fps ?? DefaultFps, log, width, height);
+        // The window opens as the player left it (size, full screen, frame cap, vsync); --size and --fps say otherwise.
+        var display = DisplayPreferences.Load(session.ProfileDirectory);
+        var (width, height) = options.Size ?? (display.width, display.height);
+        using var host = Open(session, options.Fps ?? display.frameCap, log, width, height);
+        if (options.Size is null)
+        {
+            display.ApplyTo(host.Engine.display, keepFrameCap: options.Fps is not null);
+        }
         if (options.NewGame)
         {
             host.RunUntil(GameScenes.Main);
@@ -65,10 +72,20 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         if (script is not null)
         {
             var runner = new ScriptRunner(host, output, error, session.LoggerFactory.CreateLogger<ScriptRunner>());
-            status = runner.Run(script);
+            status = runner.Run(script, session.Signals.Token);
             log.LogInformation("script ended after {Frames} frames with status {Status}", host.Engine.frameCount, status);
         }
-        host.Play(log);
+        host.Play(log, session.Signals.Token);
+        if (session.Signals.Token.IsCancellationRequested)
+        {
+            return session.Signals.ExitStatus;
+        }
+        if (session.Context.ProfileClaim?.Problem is { } problem)
+        {
+            // The window showed why nothing could be saved; the exit status says it too.
+            error.WriteLine($"velmora: {problem}");
+            return 1;
+        }
         return status;
     }
 
@@ -83,6 +100,7 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         renderer.UnknownSprite += key => log.LogDebug("no art for the sprite key {Key}; it is drawn as a plain panel", key);
         var window = new GameWindow(engine, renderer, new WindowInput(engine, overlay));
         window.Open(fps, width, height);
+        engine.display = new WindowDisplay(fps);
         var sound = WindowSound.Open(SoundScript.SoundKeys, log);
         engine.sound = sound;
         var host = new WindowHost(engine, window, sound);
@@ -96,13 +114,19 @@ public sealed class WindowHost : IConsoleHost, IDisposable
     /// action throwing) is logged, once per kind of failure, and play goes on: one fault must not
     /// close the window and lose the session.
     /// </summary>
-    private void Play(ILogger log)
+    private void Play(ILogger log, CancellationToken stop)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        while (!window.closed)
+        while (!window.closed && !Engine.quitRequested)
         {
             try
             {
+                if (stop.IsCancellationRequested)
+                {
+                    // A signal quits as closing the window does: the quit path saves the last state.
+                    Engine.Quit();
+                    break;
+                }
                 RunFrame();
             }
             catch (Exception e) when (e is not OutOfMemoryException)

@@ -2,13 +2,15 @@ using System.Numerics;
 using Raylib_cs;
 using Velmora.Engine;
 using Velmora.Game.Scenes;
+using Velmora.Game.UI;
 
 namespace Velmora.Desktop.Window;
 
 /// <summary>
 /// Turns the window's mouse and keys into the engine's input: the pointer in reference
 /// coordinates, the wheel on the scroll view under the pointer, Esc for the front-most close
-/// button, Space for a tap on the battle area, 1 to 5 for the tabs, backquote for the console.
+/// button, Space for a tap on the battle area, 1 to 5 for the tabs, F1 for the key help, F2 for the
+/// statistics, F11 for full screen, backquote for the console.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -124,7 +126,7 @@ internal sealed class WindowInput
     {
         if (key == KeyboardKey.F11)
         {
-            Raylib.ToggleBorderlessWindowed();
+            engine.display.fullscreen = !engine.display.fullscreen;
             return;
         }
         if (key == KeyboardKey.Grave && console is not null)
@@ -155,6 +157,12 @@ internal sealed class WindowInput
                 break;
             case KeyboardKey.Space:
                 TapBattleArea();
+                break;
+            case KeyboardKey.F1:
+                PlayerOptions.instance?.KeyHelpToggle();
+                break;
+            case KeyboardKey.F2:
+                GameStatistics.instance?.Toggle();
                 break;
             default:
                 var tab = Array.IndexOf(Digits, key);

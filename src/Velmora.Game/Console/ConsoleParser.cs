@@ -122,9 +122,12 @@ public static class ConsoleParser
             ? n
             : throw new ConsoleException($"{word} needs a whole number of 0 or more, not \"{text}\"");
 
+    /// <summary>The longest <c>wait</c> or <c>hold</c>: 30 days of game time, a few minutes of running headless.</summary>
+    public const double MaxSeconds = 30 * 24 * 3600;
+
     private static double Seconds(string word, string text) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s)
-            ? s
+            ? s <= MaxSeconds ? s : throw new ConsoleException(string.Create(CultureInfo.InvariantCulture, $"{word} takes at most {MaxSeconds} seconds (30 days of game time), not {text}"))
             : throw new ConsoleException($"{word} needs a number of seconds of 0 or more, not \"{text}\"");
 
     /// <summary>A cursor over the tokens of a path or literal.</summary>

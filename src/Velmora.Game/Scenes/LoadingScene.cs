@@ -28,11 +28,11 @@ public static class LoadingScene
         canvas.AddComponent<CurrentTime>();
         var auth = canvas.AddComponent<Auth>();
         auth.context = context;
-        auth.canvas = canvas;
+        auth.screens.canvas = canvas;
         var watcher = canvas.AddComponent<CheckConnection>();
         BuildScreens(canvas, auth);
         watcher.connectionobject = Banner(canvas, "ConnectionObject", 0, Auth.Texts.NoConnection);
-        auth.notSavedMark = Banner(canvas, "NotSavedMark", 70, Auth.Texts.NotSaved);
+        auth.screens.notSavedMark = Banner(canvas, "NotSavedMark", 70, Auth.Texts.NotSaved);
     }
 
     private static void BuildScreens(SceneObject canvas, Auth auth)
@@ -41,30 +41,30 @@ public static class LoadingScene
         Label(signIn, "Title", 0, 520, Width, 160, "Velmora", 110).bold = true;
         Captioned(signIn, "SignInAnonymousButton", 190, 1000, 700, 140, SpriteKeys.ButtonSprites[1], Auth.Texts.PlayAsGuest, 50).AddListener(auth.SignInAnonymousButton);
         Captioned(signIn, "LoginWithPlayGamesButton", 190, 1180, 700, 140, SpriteKeys.ButtonSprites[2], Auth.Texts.SignInWithGameServices, 50).AddListener(auth.LoginWithPlayGames);
-        auth.signinerror = Label(signIn, "SignInError", 90, 1360, 900, 120, "", 40);
-        auth.signinerror.gameObject.SetActive(false);
-        auth.signinobjects = signIn;
+        auth.screens.signinerror = Label(signIn, "SignInError", 90, 1360, 900, 120, "", 40);
+        auth.screens.signinerror.gameObject.SetActive(false);
+        auth.screens.signinobjects = signIn;
 
         var banned = Screen(canvas, "BannedScreen", SpriteKeys.Background);
-        auth.bannedtext = Label(banned, "BannedText", 90, 860, 900, 200, Auth.Texts.Banned, 56);
-        auth.bannedscreen = banned;
+        auth.screens.bannedtext = Label(banned, "BannedText", 90, 860, 900, 200, Auth.Texts.Banned, 56);
+        auth.screens.bannedscreen = banned;
 
         var update = Screen(canvas, "UpdateNeededScreen", SpriteKeys.Background);
         Label(update, "Text", 90, 860, 900, 200, Auth.Texts.UpdateNeeded, 56);
-        auth.updateNeededScreen = update;
+        auth.screens.updateNeededScreen = update;
 
         var loading = Screen(canvas, "LoadingScreenNew", SpriteKeys.Background);
-        auth.loadigntext = Label(loading, "LoadingText", 0, 900, Width, 120, Auth.Texts.Loading, 60);
-        auth.loadingscreennew = loading;
+        auth.screens.loadigntext = Label(loading, "LoadingText", 0, 900, Width, 120, Auth.Texts.Loading, 60);
+        auth.screens.loadingscreennew = loading;
 
         var notice = Screen(canvas, "NoticeScreen", SpriteKeys.Shade);
         var box = Panel(notice, "Box", 90, 640, 900, 640, SpriteKeys.Popup).gameObject;
-        auth.noticeText = Label(box, "NoticeText", 40, 40, 820, 380, "", 44);
-        auth.noticeRetry = Captioned(box, "RetryButton", 250, 470, 400, 120, SpriteKeys.ButtonSprites[1], Auth.Texts.TryAgain, 48).gameObject;
-        auth.noticeRetry.button!.AddListener(auth.NoticeRetry);
-        auth.noticeClose = Captioned(box, "CloseButton", 250, 470, 400, 120, SpriteKeys.ButtonSprites[1], Auth.Texts.Ok, 48).gameObject;
-        auth.noticeClose.button!.AddListener(auth.NoticeClose);
-        auth.noticeScreen = notice;
+        auth.screens.noticeText = Label(box, "NoticeText", 40, 40, 820, 380, "", 44);
+        auth.screens.noticeRetry = Captioned(box, "RetryButton", 250, 470, 400, 120, SpriteKeys.ButtonSprites[1], Auth.Texts.TryAgain, 48).gameObject;
+        auth.screens.noticeRetry.button!.AddListener(auth.NoticeRetry);
+        auth.screens.noticeClose = Captioned(box, "CloseButton", 250, 470, 400, 120, SpriteKeys.ButtonSprites[1], Auth.Texts.Ok, 48).gameObject;
+        auth.screens.noticeClose.button!.AddListener(auth.NoticeClose);
+        auth.screens.noticeScreen = notice;
     }
 
     /// <summary>A full-screen page that takes every press while it shows; hidden until the flow opens it.</summary>

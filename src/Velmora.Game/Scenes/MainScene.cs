@@ -40,6 +40,11 @@ public static partial class MainScene
         managers.AddComponent<OnSkillUse>();
         managers.AddComponent<AscendSkillsUI>();
         managers.AddComponent<BlessingsUI>();
+        managers.AddComponent<TapAttributes>();
+        managers.AddComponent<HeroAttributes>();
+        managers.AddComponent<TapMerge>();
+        managers.AddComponent<TapAttMergeScreens>();
+        managers.AddComponent<RuneMerge>();
         managers.AddComponent<SoulPoints>();
         managers.AddComponent<ActiveSkills>();
         managers.AddComponent<ManaSystem>();
@@ -50,11 +55,13 @@ public static partial class MainScene
         managers.AddComponent<SpinFortune>();
         managers.AddComponent<HeroQuestsUI>();
         managers.AddComponent<QuestMissionsDatabase>();
-        managers.AddComponent<BattlePass>();
+        var pass = managers.AddComponent<BattlePass>();
         managers.AddComponent<GuildSystem>();
         managers.AddComponent<RateRelated>();
         managers.AddComponent<ChestOpenAnim>();
         managers.AddComponent<BatUI>();
+        managers.AddComponent<ArenaItemDatabase>();
+        managers.AddComponent<ArenaUI>();
         managers.AddComponent<RewardedAds>();
 
         // The time away is settled before the first enemy is placed and the HUD fills its counters.
@@ -74,11 +81,17 @@ public static partial class MainScene
         BuildBottomPanel(canvas, ui, tap, heroes);
         ProgressionScene.Build(canvas);
         LootScene.Build(canvas, managers);
+        ChestScene.Build(canvas);
+        pass.BuildScreen(canvas);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
+        OnlineScene.Build(canvas, managers, context);
         BuildRewardPopup(canvas, ui);
         BuildLoadingOverlay(canvas, ui);
         canvas.AddComponent<GameSettings>();
+        canvas.AddComponent<PlayerOptions>();
+        canvas.AddComponent<GameStatistics>();
+        canvas.AddComponent<SaveTools>().log = context.LoggerFactory.CreateLogger<SaveTools>();
     }
 
     private static void BuildHud(SceneObject canvas, UIScript ui, EnemyScript enemy)

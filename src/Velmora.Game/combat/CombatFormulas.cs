@@ -60,6 +60,11 @@ public static class CombatFormulas
     public static double BossMaxHp(double growthstage, double a18, double g1) =>
         Cap((1 - (g1 / 100)) * ((1 - a18) * Cap(BaseHitPoints(growthstage) * BossFactor)));
 
+    /// <summary>Hit points of the enemy at position s, normal or boss, with the modifiers that take away from them.</summary>
+    public static double MaxHp(double growthstage, bool boss, in EnemyModifiers m) => boss
+        ? BossMaxHp(growthstage, m.bossAscend, m.bossGuild)
+        : NormalMaxHp(growthstage, m.normalAscend, m.normalGuild);
+
     /// <summary>Armor of a normal enemy: 0.125 × stage + 2 from stage 100 on, else none.</summary>
     public static double NormalMaxArmor(double stage) => stage >= ArmorStage ? (0.125 * stage) + 2 : 0;
 
@@ -72,6 +77,10 @@ public static class CombatFormulas
     /// </summary>
     public static double EnemyReward(double growthstage, double b0, double b3, double s4, double l0, double a13, double pCoin, double g6) =>
         Cap(BaseHitPoints(growthstage) * RewardShare * (b0 * b3) * (s4 * l0) * (1 + a13) * pCoin * (1 + (g6 / 100)));
+
+    /// <summary>Coins of a normal kill at position s with the coin modifiers.</summary>
+    public static double EnemyReward(double growthstage, in CoinModifiers m) =>
+        EnemyReward(growthstage, m.batBoost, m.batAdBoost, m.skill, m.blessing, m.ascend, m.pet, m.guild);
 
     /// <summary>A boss pays five normal rewards.</summary>
     public static double BossReward(double reward) => Cap(reward * BossFactor);
@@ -97,6 +106,12 @@ public static class CombatFormulas
         taplvl * tapbasedamage * (1 + (tapdamagebonus / 100)) * b1 * b4 * (1 + (blessingsalldamagebonus / 100)) * q0
         * (1 + a0) * attribute1000tapbonus * pTap * pAll * s2 * l1 * (1 + (g2 / 100)) * (1 + (g4 / 100));
 
+    /// <summary>Damage of one plain tap from the record's values and the tap modifiers.</summary>
+    public static double TapDamage(double taplvl, double tapbasedamage, double tapdamagebonus, double blessingsalldamagebonus, double attribute1000tapbonus, in TapModifiers m) =>
+        TapDamage(
+            taplvl, tapbasedamage, tapdamagebonus, m.batBoost, m.batAdBoost, blessingsalldamagebonus, m.quest, m.ascend,
+            attribute1000tapbonus, m.pet, m.petAll, m.skill, m.blessing, m.guildAll, m.guild);
+
     /// <summary>Tap strength that picks the start stage after an ascend (no level, bats, quests, skills, blessings or guild).</summary>
     public static double TapDamageForAscend(
         double tapbasedamage, double tapdamagebonus, double blessingsalldamagebonus, double a0,
@@ -104,17 +119,28 @@ public static class CombatFormulas
         (tapbasedamage + 50) * (1 + (tapdamagebonus / 100)) * (1 + (blessingsalldamagebonus / 100)) * (1 + a0)
         * attribute1000tapbonus * pTap * pAll;
 
+    public static double TapDamageForAscend(double tapbasedamage, double tapdamagebonus, double blessingsalldamagebonus, double attribute1000tapbonus, in TapModifiers m) =>
+        TapDamageForAscend(tapbasedamage, tapdamagebonus, blessingsalldamagebonus, m.ascend, attribute1000tapbonus, m.pet, m.petAll);
+
     /// <summary>Critical chance: 0.5 while the aura skill runs, plus the stat and ascend bonus 3.</summary>
     public static float CritChance(bool auraRunning, double tapcritchance, double a3) =>
         (float)((auraRunning ? 0.5 : 0) + tapcritchance + a3);
 
+    public static float CritChance(bool auraRunning, double tapcritchance, in TapModifiers m) => CritChance(auraRunning, tapcritchance, m.critChanceAscend);
+
     public static double CritDamage(double tapcritdamage, double s5, double a1, double pCrit) =>
         (1 + (tapcritdamage / 100)) * 2 * s5 * (1 + a1) * pCrit;
 
+    public static double CritDamage(double tapcritdamage, in TapModifiers m) => CritDamage(tapcritdamage, m.critSkill, m.critAscend, m.critPet);
+
     public static float SuperCritChance(double a4, double tapsupercritchance) => (float)(a4 + tapsupercritchance);
+
+    public static float SuperCritChance(in TapModifiers m, double tapsupercritchance) => SuperCritChance(m.superCritChanceAscend, tapsupercritchance);
 
     public static double SuperCritDamage(double tapsupercritdamage, double a2, double pSuper) =>
         (1 + (tapsupercritdamage / 100)) * 5 * (1 + a2) * pSuper;
+
+    public static double SuperCritDamage(double tapsupercritdamage, in TapModifiers m) => SuperCritDamage(tapsupercritdamage, m.superCritAscend, m.superCritPet);
 
     /// <summary>A draw r in [0, 1] succeeds when r &gt; 1 − chance; a chance of 1 or more always does.</summary>
     public static bool Rolled(float r, float chance) => r > 1 - chance;
@@ -126,6 +152,12 @@ public static class CombatFormulas
         double pHero, double pAll, double s1, double l2, double g2, double g5) =>
         level * basedamage * (1 + (herodamagebonus / 100)) * b2 * b5 * (1 + (blessingsalldamagebonus / 100)) * qHero * q13
         * (1 + a5) * attribute1000herobonus * pHero * pAll * s1 * l2 * (1 + (g2 / 100)) * (1 + (g5 / 100));
+
+    /// <summary>Damage of one hit of a hero from its level and base damage, the record's values and the hero modifiers.</summary>
+    public static double HeroDamage(double level, double basedamage, double herodamagebonus, double blessingsalldamagebonus, double attribute1000herobonus, in HeroModifiers m) =>
+        HeroDamage(
+            level, basedamage, herodamagebonus, m.batBoost, m.batAdBoost, blessingsalldamagebonus, m.quest, m.questAll, m.ascend,
+            attribute1000herobonus, m.pet, m.petAll, m.skill, m.blessing, m.guildAll, m.guild);
 
     /// <summary>Price of n tap levels from level L: ((1.05^L × (1.05^n − 1)) / 0.05) × 4.</summary>
     public static double TapPrice(double taplvl, double n) =>

@@ -78,7 +78,7 @@ public sealed class DailyRewardAdd : Component
         awaytext.text = AwayText(span);
         adicon.SetActive(!stats.isNoAdBought);
 
-        reward = OfflineReward(span.TotalSeconds, AscendSkillsUI.GetBonus(13), HeroesScript.instance.HeroesAllDamageGet());
+        reward = OfflineRewardFor(span.TotalSeconds);
         rewardtext.text = CurrencyConverter.instance.Convert(reward);
 
         foreach (var skill in stats.activeSkills.Values)
@@ -249,6 +249,10 @@ public sealed class DailyRewardAdd : Component
     /// Coins for <paramref name="seconds"/> away: the base coin drop of the heroes' position per
     /// second, times 1 + ascend bonus 13; a damage of 0 counts as 1. Held at the largest double.
     /// </summary>
+    /// <summary>The coins a time away of this many seconds pays now, with the heroes and bonuses as they stand.</summary>
+    public double OfflineRewardFor(double seconds) =>
+        OfflineReward(seconds, AscendSkillsUI.GetBonus(AscendSkillId.BoltOfSerendipity), HeroesScript.instance.HeroesAllDamageGet());
+
     public static double OfflineReward(double seconds, double ascendBonus13, double heroDamage)
     {
         var b = OfflinePosition(heroDamage == 0 ? 1 : heroDamage);

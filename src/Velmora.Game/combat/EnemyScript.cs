@@ -100,17 +100,13 @@ public sealed class EnemyScript : Component
 
     private bool IsBossPosition => F.IsBoss(GetAltStage(), stats.stageustsayi);
 
-    public double GetEnemyMaxHpFormula() => IsBossPosition
-        ? F.BossMaxHp(stats.growthstage, AscendSkillsUI.GetBonus(18), GuildSystem.GetBonus(1))
-        : F.NormalMaxHp(stats.growthstage, AscendSkillsUI.GetBonus(17), GuildSystem.GetBonus(0));
+    public double GetEnemyMaxHpFormula() => F.MaxHp(stats.growthstage, IsBossPosition, Modifiers.Enemy());
 
     /// <summary>The normal enemy's armor at the current stage.</summary>
     public double GetEnemyMaxArmorFormula() => F.NormalMaxArmor(GetStage());
 
     /// <summary>Coins of a normal kill at the current position.</summary>
-    public double GetEnemyReward() => F.EnemyReward(
-        stats.growthstage, Bonuses.Bat(0), Bonuses.Bat(3), OnSkillUse.GetBonus(4), BlessingsUI.BlessingBonusGet(0),
-        AscendSkillsUI.GetBonus(13), Bonuses.Pet("Coin Drop Bonus"), GuildSystem.GetBonus(6));
+    public double GetEnemyReward() => F.EnemyReward(stats.growthstage, Modifiers.Coin());
 
     public void CheckSpawnTimer() => spawntimer = stats.isPermanentSpeedBought ? 0.5f : 1f;
 
@@ -236,7 +232,7 @@ public sealed class EnemyScript : Component
         enemyAnimations.Hurt();
         InstantiateDamageText(d, kind == KindCrit ? 1 : kind == KindSuperCrit ? 2 : 0);
         SoundScript.instance.DamageSound();
-        var midas = OnSkillUse.GetBonus(OnSkillUse.HandOfMidas);
+        var midas = OnSkillUse.GetBonus(SkillId.HandOfMidas);
         if (midas != 0)
         {
             UIScript.instance.OnCoinAdd(GetEnemyReward() * midas);

@@ -13,7 +13,7 @@ namespace Velmora.Game.Combat;
 /// The twelve heroes: their hits on the enemy, their level prices and purchases with the shared
 /// selector, and their rows in the upgrade list.
 /// </summary>
-public sealed class HeroesScript : Component
+public sealed partial class HeroesScript : Component
 {
     public const int HeroCount = 12;
 
@@ -54,7 +54,7 @@ public sealed class HeroesScript : Component
             rows[i] = new Row(heroui[i]);
             var id = i;
             var icon = rows[i].icon;
-            icon.AddListener(() => HeroesMergeEkranAc(id, 1));
+            icon.AddListener(() => HeroesMergeEkranAc(id, true));
             icon.AddListener(() => ButtonClickAnim(id));
             HeroesUIGuncelle(i);
         }
@@ -87,10 +87,7 @@ public sealed class HeroesScript : Component
             return 0;
         }
         return F.HeroDamage(
-            hero.level, hero.basedamage, Bonuses.Stat(s.heroBaseStats, "herodamagebonus"), Bonuses.Bat(2), Bonuses.Bat(5),
-            s.blessingsalldamagebonus, HeroQuestsUI.GetBonus(i + 1), HeroQuestsUI.GetBonus(13), AscendSkillsUI.GetBonus(5),
-            s.attribute1000herobonus, Bonuses.Pet("Hero Damage"), Bonuses.Pet("All Damage Bonus"), OnSkillUse.GetBonus(1),
-            BlessingsUI.BlessingBonusGet(2), GuildSystem.GetBonus(2), GuildSystem.GetBonus(5));
+            hero.level, hero.basedamage, Modifiers.Stat(s.heroBaseStats, "herodamagebonus"), s.blessingsalldamagebonus, s.attribute1000herobonus, Modifiers.Hero(i));
     }
 
     /// <summary>The heroes' damage per second at one hit per second.</summary>
@@ -178,13 +175,6 @@ public sealed class HeroesScript : Component
     }
 
     public void ButtonClickAnim(int i) => rows[i].iconAnimator.SetTrigger("upgrade");
-
-    /// <summary>Opens the blessed-level screen of hero i; the screen is not built yet, so the press does nothing.</summary>
-    public void HeroesMergeEkranAc(int i, int x)
-    {
-        _ = i;
-        _ = x;
-    }
 
     /// <summary>The parts of one hero row, looked up once by their names.</summary>
     private sealed class Row

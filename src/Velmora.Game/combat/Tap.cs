@@ -55,26 +55,20 @@ public sealed class Tap : Component
     public double TapDamageGet()
     {
         var s = stats;
-        return F.TapDamage(
-            s.taplvl, s.tapbasedamage, Bonuses.Stat(s.tapBaseStats, "tapdamagebonus"), Bonuses.Bat(1), Bonuses.Bat(4),
-            s.blessingsalldamagebonus, HeroQuestsUI.GetBonus(0), AscendSkillsUI.GetBonus(0), s.attribute1000tapbonus,
-            Bonuses.Pet("Tap Damage"), Bonuses.Pet("All Damage Bonus"), OnSkillUse.GetBonus(2), BlessingsUI.BlessingBonusGet(1),
-            GuildSystem.GetBonus(2), GuildSystem.GetBonus(4));
+        return F.TapDamage(s.taplvl, s.tapbasedamage, Modifiers.Stat(s.tapBaseStats, "tapdamagebonus"), s.blessingsalldamagebonus, s.attribute1000tapbonus, Modifiers.Tap());
     }
 
     public float GetCritChance()
     {
         var aura = stats.activeSkills.TryGetValue(FlamingAura, out var skill) && skill.currentActiveTimer > 0;
-        return F.CritChance(aura, Bonuses.Stat(stats.tapBaseStats, "tapcritchance"), AscendSkillsUI.GetBonus(3));
+        return F.CritChance(aura, Modifiers.Stat(stats.tapBaseStats, "tapcritchance"), Modifiers.Tap());
     }
 
-    public double GetCritDamage() => F.CritDamage(
-        Bonuses.Stat(stats.tapBaseStats, "tapcritdamage"), OnSkillUse.GetBonus(5), AscendSkillsUI.GetBonus(1), Bonuses.Pet("Tap Crit Damage"));
+    public double GetCritDamage() => F.CritDamage(Modifiers.Stat(stats.tapBaseStats, "tapcritdamage"), Modifiers.Tap());
 
-    public float GetSuperCritChance() => F.SuperCritChance(AscendSkillsUI.GetBonus(4), Bonuses.Stat(stats.tapBaseStats, "tapsupercritchance"));
+    public float GetSuperCritChance() => F.SuperCritChance(Modifiers.Tap(), Modifiers.Stat(stats.tapBaseStats, "tapsupercritchance"));
 
-    public double GetSuperCritDamage() => F.SuperCritDamage(
-        Bonuses.Stat(stats.tapBaseStats, "tapsupercritdamage"), AscendSkillsUI.GetBonus(2), Bonuses.Pet("Tap Supercrit Damage"));
+    public double GetSuperCritDamage() => F.SuperCritDamage(Modifiers.Stat(stats.tapBaseStats, "tapsupercritdamage"), Modifiers.Tap());
 
     /// <summary>One manual tap.</summary>
     public void Tapping() => TappingAuto(1);
@@ -155,8 +149,7 @@ public sealed class Tap : Component
     {
         var s = stats;
         return F.TapDamageForAscend(
-            s.tapbasedamage, Bonuses.Stat(s.tapBaseStats, "tapdamagebonus"), s.blessingsalldamagebonus, AscendSkillsUI.GetBonus(0),
-            s.attribute1000tapbonus, Bonuses.Pet("Tap Damage"), Bonuses.Pet("All Damage Bonus"));
+            s.tapbasedamage, Modifiers.Stat(s.tapBaseStats, "tapdamagebonus"), s.blessingsalldamagebonus, s.attribute1000tapbonus, Modifiers.Tap());
     }
 
     public void TapUpgradeAnim() => tapupgradeanim.SetTrigger("upgrade");

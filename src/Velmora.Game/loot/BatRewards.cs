@@ -55,6 +55,9 @@ public sealed class BatRewards : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
+    // The pets' bat bonus factor; 1 while there are no pets.
+    private static double PetFactor => PetSystemUI.instance is { } pets ? pets.Bonus(PetBonus.BatBonuses) : 1;
+
 
     protected override void Start() => CheckUI();
 
@@ -82,23 +85,26 @@ public sealed class BatRewards : Component
         }
     }
 
+    /// <summary>Strength of a boost in percent; 100 while it is not running.</summary>
+    public double GetRealBonus(BatBonus boost) => GetRealBonus((int)boost);
+
     /// <summary>Strength of boost i in percent; 100 while it is not running.</summary>
     public double GetRealBonus(int i) => i is >= 0 and < B.BoostCount
-        ? B.Strength(boostTimers[i], B.IsAdBoost(i), AscendSkillsUI.GetBonus(16), Bonuses.Pet("Bat Bonuses"), GuildSystem.GetBonus(3))
+        ? B.Strength(boostTimers[i], B.IsAdBoost(i), AscendSkillsUI.GetBonus(AscendSkillId.DragonRain), PetFactor, GuildSystem.GetBonus(GuildSkill.ANewLife))
         : 100;
 
     /// <summary>The strength by reward case: 2 to 4 the free boosts, 7 to 9 the ad boosts, ignoring whether they run.</summary>
     public double GetBoost(int rewardCase)
     {
         var i = rewardCase <= 4 ? rewardCase - 2 : rewardCase - 4;
-        return B.Strength(1, B.IsAdBoost(i), AscendSkillsUI.GetBonus(16), Bonuses.Pet("Bat Bonuses"), GuildSystem.GetBonus(3));
+        return B.Strength(1, B.IsAdBoost(i), AscendSkillsUI.GetBonus(AscendSkillId.DragonRain), PetFactor, GuildSystem.GetBonus(GuildSkill.ANewLife));
     }
 
     public string GetTimeDescription(int i) => B.TimeDescription(boostTimers[i]);
 
     public static string GetTimeDescriptionReward() => B.RewardTimeDescription(RewardTime());
 
-    public static float RewardTime() => (float)B.RewardTime(AscendSkillsUI.GetBonus(15));
+    public static float RewardTime() => (float)B.RewardTime(AscendSkillsUI.GetBonus(AscendSkillId.ChaosFury));
 
     public static string GetBoostDescription(int i) => " " + B.BoostKind(i) + " bonus";
 

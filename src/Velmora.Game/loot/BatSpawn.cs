@@ -40,7 +40,7 @@ public sealed class BatSpawn : Component
     protected override void Start() => batspawntimer = GetBatSpawnTimer();
 
     public float GetBatSpawnTimer() =>
-        (float)BatFormulas.SpawnInterval(engine.random.Range(BatFormulas.MinInterval, BatFormulas.MaxInterval), AscendSkillsUI.GetBonus(14));
+        (float)BatFormulas.SpawnInterval(engine.random.Range(BatFormulas.MinInterval, BatFormulas.MaxInterval), AscendSkillsUI.GetBonus(AscendSkillId.RageOfTime));
 
     public int BatSpawnSayi() => BatFormulas.BatsPerSpawn(CurrentTime.instance.currentTime);
 

@@ -135,7 +135,7 @@ public sealed class DungeonEkran : Component
     public double GetEnemyMaxHpFormula(string name)
     {
         var i = D.IndexOf(name);
-        return i < 0 ? 0 : D.MaxHp(name, Chosen(i), AscendSkillsUI.GetBonus(19));
+        return i < 0 ? 0 : D.MaxHp(name, Chosen(i), AscendSkillsUI.GetBonus(AscendSkillId.AirWave));
     }
 
     public void TextGuncelle()

@@ -1,3 +1,5 @@
+using Velmora.Engine;
+
 namespace Velmora.Game.Loot;
 
 /// <summary>
@@ -31,4 +33,7 @@ public static class WeightedDraw
         }
         return weights.Length - 1;
     }
+
+    /// <summary>One draw from the game's random source.</summary>
+    public static int Draw(GameRandom random, ReadOnlySpan<int> weights) => Pick(weights, random.Range(0, Total(weights)));
 }

@@ -115,7 +115,7 @@ public sealed class ActiveSkills : Component
     public static int GetManaCost(int i) => SkillFormulas.ManaCost(stats.activeSkills[i].upgradelevel);
 
     /// <summary>Cooldown of skill i in seconds, shortened by the cooldown ascend skill.</summary>
-    public static float GetCooldown(int i) => SkillFormulas.Cooldown(i, AscendSkillsUI.GetBonus(AscendSkillsDatabase.BendMind));
+    public static float GetCooldown(int i) => SkillFormulas.Cooldown(i, AscendSkillsUI.GetBonus(AscendSkillId.BendMind));
 
     /// <summary>The merge screen's description of what the skill does at its merge level.</summary>
     public static string GetMergeScreenDescriptions(int i)

@@ -163,13 +163,8 @@ public static class AscendFormulas
     /// </summary>
     public static bool TryParseStageAnswer(string? answer, out int stage)
     {
-        stage = 0;
-        if (answer is null)
-        {
-            return false;
-        }
-        var words = answer.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        return words.Length == 2 && words[0] == "success"
-            && int.TryParse(words[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out stage);
+        var stored = Velmora.Protocol.Answers.StageStored(answer);
+        stage = stored ?? 0;
+        return stored is not null;
     }
 }

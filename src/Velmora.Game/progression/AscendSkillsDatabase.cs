@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Progression;
 
@@ -18,13 +19,9 @@ public static class AscendSkillsDatabase
 {
     public const int Count = 24;
 
-    // Ids whose bonus the rules read by name.
-    public const int FlameFlux = 0;
-    public const int DivisionOfLight = 5;
-    public const int DemonicWave = 10;
-    public const int UnholyWrath = 11;
-    public const int BendMind = 12;
-    public const int BoltOfSerendipity = 13;
+    // The ids the generation favours (bonuses are read by their AscendSkillId).
+    public const int FlameFlux = (int)AscendSkillId.FlameFlux;
+    public const int DivisionOfLight = (int)AscendSkillId.DivisionOfLight;
 
     public static readonly AscendSkillInfo[] ascendskills =
     [

@@ -42,6 +42,8 @@ public sealed class AscendSkillsUI : Component
     public static double GetBonus(int id) =>
         PlayerManager.instance?.stats is { } s ? AscendFormulas.Bonus(s.ascendskills, id) : 0;
 
+    public static double GetBonus(AscendSkillId id) => GetBonus((int)id);
+
     public static string GetName(int i) => AscendSkillsDatabase.IsAscendSkill(i) ? AscendSkillsDatabase.ascendskills[i].name : "";
 
     /// <summary>The bonus text of skill i at its owned level ("+%10 tap damage"); "1" for an id outside the table.</summary>

@@ -42,10 +42,10 @@ public sealed class ManaSystem : Component
     }
 
     /// <summary>Maximum mana: the base × (1 + the max-mana ascend bonus).</summary>
-    public static double GetMaxMana() => SkillFormulas.MaxMana(stats.tapBaseStats[MaxManaKey], AscendSkillsUI.GetBonus(AscendSkillsDatabase.DemonicWave));
+    public static double GetMaxMana() => SkillFormulas.MaxMana(stats.tapBaseStats[MaxManaKey], AscendSkillsUI.GetBonus(AscendSkillId.DemonicWave));
 
     /// <summary>Mana per second: the base × (1 + the regeneration ascend bonus).</summary>
-    public static double ManaRegenget() => SkillFormulas.ManaRegen(stats.tapBaseStats[RegenKey], AscendSkillsUI.GetBonus(AscendSkillsDatabase.UnholyWrath));
+    public static double ManaRegenget() => SkillFormulas.ManaRegen(stats.tapBaseStats[RegenKey], AscendSkillsUI.GetBonus(AscendSkillId.UnholyWrath));
 
     /// <summary>Adds mana, never past the maximum, and refreshes the bar.</summary>
     public void AddMana(double mana)

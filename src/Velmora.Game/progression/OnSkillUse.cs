@@ -13,9 +13,6 @@ namespace Velmora.Game.Progression;
 /// </summary>
 public sealed class OnSkillUse : Component
 {
-    /// <summary>The skill that pays coins per tap instead of multiplying.</summary>
-    public const int HandOfMidas = SkillTable.HandOfMidas;
-
     private static readonly Color32 Grey = new(200, 200, 200);
     private static readonly Color32 CooldownTextColor = new(207, 207, 207);
     private static readonly Color32 ActiveTextColor = new(0, 200, 0);
@@ -48,6 +45,8 @@ public sealed class OnSkillUse : Component
         UpdateAllUI();
         CheckSkillHolders();
     }
+
+    public static double GetBonus(SkillId skill) => GetBonus((int)skill);
 
     /// <summary>
     /// Effect value of skill i: while it runs 0.1 × merge level + 2 (for the coin-per-tap skill

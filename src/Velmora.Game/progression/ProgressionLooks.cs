@@ -1,6 +1,6 @@
 namespace Velmora.Game.Progression;
 
-/// <summary>Button looks and sprite keys of the skill, mana, ascend and mission screens.</summary>
+/// <summary>Button looks and sprite keys of the skill, mana, ascend, attribute, rune, blessing and mission screens.</summary>
 internal static class ProgressionLooks
 {
     /// <summary>Entries of the shared button looks: 0 unavailable, 1 available, 2 green, 4 stop.</summary>
@@ -16,6 +16,22 @@ internal static class ProgressionLooks
     public const string AscendPoint = "ascendpoint";
     public const string Shoe = "shoe";
     public const string AutoTap = "clock";
+
+    /// <summary>The icon of each attribute kind, by <see cref="AttributeKind"/>.</summary>
+    public static readonly string[] AttributeIcons =
+        ["attr.damage", "attr.critchance", "attr.supercritchance", "attr.critdamage", "attr.supercritdamage", "attr.mana", "attr.manaregen"];
+
+    public const string AttributeFill = "bar.attribute";
+
+    /// <summary>The icons of the coin, tap and hero blessings.</summary>
+    public static readonly string[] BlessingIcons = ["blessing.coin", "blessing.tap", "blessing.dps"];
+
+    /// <summary>The blessing's running look and the selection marker of a tab.</summary>
+    public const int Running = 9;
+    public const string TabMarker = "tab.marker";
+    public const string GemSlot = "gemslot";
+    public const string Arrow = "arrow";
+    public const string Badge = "badge";
 
     /// <summary>The two icons of ascend skill id (lower and upper).</summary>
     public static string AscendIcon(int id, int layer) => AscendIcons[(id * 2) + layer];

@@ -31,6 +31,7 @@ public static class ProgressionScene
         // The way to the ascend skills, open at any stage, under the ascend button.
         UiBuild.Captioned(battle, "AscendSkillsButton", 10, 460, 250, 80, UI.SpriteKeys.ButtonSprites[3], "Skills", 36)
             .AddListener(() => AscendSkillsUI.instance.OpenScreen());
+        StrengthScene.Build(canvas);
     }
 
     /// <summary>Opens a screen over everything else on the canvas (the settings gear included).</summary>

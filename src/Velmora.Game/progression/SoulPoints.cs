@@ -2,6 +2,7 @@ using System.Globalization;
 using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.Quests;
+using Velmora.Game.Services;
 using Velmora.Game.State;
 using Velmora.Game.UI;
 using static Velmora.Game.Scenes.UiBuild;
@@ -30,7 +31,7 @@ public sealed class SoulPoints : Component
     /// <summary>Receives the best-stage report of each ascend: the world's leaderboard service, or none that answers.</summary>
     public static IStageLeaderboard leaderboard
     {
-        get => GameWorld.Current.Get<IStageLeaderboard>() ?? OfflineStageLeaderboard.Instance;
+        get => GameWorld.Current.Get<IStageLeaderboard>() ?? ServerStageLeaderboard.Instance;
         set => GameWorld.Current.Set(value);
     }
 
@@ -174,7 +175,7 @@ public sealed class SoulPoints : Component
         var u = stats.stageustsayi;
         stagehesapla = AscendFormulas.StartingStage(totalgrowthstagetap, u, shoestobeused);
         totalgrowthstage = AscendFormulas.RestartPosition(stagehesapla, u);
-        coinstobeadded = AscendFormulas.StartingCoins(totalgrowthstage, AscendSkillsUI.GetBonus(AscendSkillsDatabase.BoltOfSerendipity));
+        coinstobeadded = AscendFormulas.StartingCoins(totalgrowthstage, AscendSkillsUI.GetBonus(AscendSkillId.BoltOfSerendipity));
         var tooHigh = stagehesapla > CurrentStage;
         stageyuksekuyari.SetActive(tooHigh);
         doascendbuttonimage.sprite = UIScript.SpriteDegis(tooHigh ? ProgressionLooks.Unavailable : ProgressionLooks.Green);
@@ -221,6 +222,7 @@ public sealed class SoulPoints : Component
         finalscreen.SetActive(false);
         infoscreen.SetActive(false);
         ascendscreen.SetActive(false);
+        SaveTools.instance?.Keep(JournalKind.Ascend);
         StartSequence(AscendSequence());
     }
 
@@ -238,6 +240,7 @@ public sealed class SoulPoints : Component
         UIScript.instance.OnCoinAdd(0);
         AscendButtonImageGuncelle();
         AscendSkillsUI.CheckUI(99);
+        HeroQuestsUI.instance.UIGuncelle();
         ActiveSkills.AllSkillsUIGuncelle();
         OnSkillUse.instance.CheckSkillHolders();
         EnemyScript.instance.FightBossKapaonAscend();

@@ -95,6 +95,12 @@ public sealed class QuestMissionsDatabase : Component
     {
         switch (mission)
         {
+            case HeroQuestLadder.BadgeMission + 1:
+                HeroQuestsUI.instance.UIGuncelle();
+                break;
+            case Progression.BlessingRules.BadgeMission:
+                Progression.BlessingsUI.instance.CheckNotification();
+                break;
             case 8:
                 ChestOpenAnim.CheckNotification();
                 break;

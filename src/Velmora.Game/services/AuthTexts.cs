@@ -19,6 +19,7 @@ public sealed partial class Auth
         public const string UpdateNeeded = "A new version of Velmora is out. Update the game to keep playing.";
         public const string SignInFailed = "Signing in did not work. Please try again.";
         public const string ProfileInUse = "Velmora is already running with this profile. Close the other copy and start again.";
+        public const string ProfileUnusable = "Velmora cannot write in its profile folder, so nothing could be saved. Make the folder writable (or start with another --profile) and start again.";
         public const string AccountsUnreadable = "Your account details could not be read.";
         public const string ReadFailed = "Your saved game could not be read. Nothing has been changed or lost.";
         public const string NewerSave = "Your saved game was made by a newer version of Velmora. Update the game to keep playing; your save stays as it is.";

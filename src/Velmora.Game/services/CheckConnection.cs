@@ -12,7 +12,7 @@ public sealed class CheckConnection : Component
     public SceneObject connectionobject = null!;
 
     /// <summary>Where the reachability comes from; set by the sign-in controller once its services run.</summary>
-    public NetworkStatus? network;
+    public INetworkStatus? network;
 
     public ILogger log = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 

@@ -51,7 +51,7 @@ public sealed class LocalAccounts : IAuthService
     {
         this.store = store;
         this.scheduler = scheduler;
-        var snapshot = store.Read(Collection, RegistryId, static body => JsonSerializer.Deserialize(body.Span, AccountsJsonContext.Default.LocalAccountRegistry));
+        var snapshot = store.Read(Collection, RegistryId, static body => Checked(JsonSerializer.Deserialize(body.Span, AccountsJsonContext.Default.LocalAccountRegistry)));
         registry = snapshot.Value ?? new LocalAccountRegistry();
         CurrentUser = Find(registry.currentUser) is { } account ? Info(account) : null;
     }
@@ -59,6 +59,33 @@ public sealed class LocalAccounts : IAuthService
     public UserInfo? CurrentUser { get; private set; }
 
     public event Action? StateChanged;
+
+    /// <summary>
+    /// A registry as read from the store, checked as a game document is: every account present,
+    /// with an id that may name a document, ids unique, and the signed-in id one of them. Anything
+    /// else makes the file damaged, so the store falls back to its backup.
+    /// </summary>
+    /// <exception cref="JsonException">The registry is not one this service wrote.</exception>
+    public static LocalAccountRegistry Checked(LocalAccountRegistry? registry)
+    {
+        if (registry?.users is not { } users)
+        {
+            throw new JsonException("The accounts file holds no list of accounts.");
+        }
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var account in users)
+        {
+            if (account is null || !LocalDocumentStore.IsValidName(account.id) || account.displayName is null || !ids.Add(account.id))
+            {
+                throw new JsonException("The accounts file holds an account that is missing, repeated or has no usable id.");
+            }
+        }
+        if (registry.currentUser is { } current && !ids.Contains(current))
+        {
+            throw new JsonException("The accounts file signs in an account it does not hold.");
+        }
+        return registry;
+    }
 
     /// <summary>A fresh account id: 28 letters and digits from a cryptographic random source.</summary>
     public static string NewId() => RandomNumberGenerator.GetString(IdAlphabet, IdLength);

@@ -7,20 +7,18 @@ namespace Velmora.Game.Services;
 
 /// <summary>
 /// The document store kept as files: <c>store/COLLECTION/ID.json</c> under the profile folder,
-/// each holding <c>{"revision":N,"data":BODY}</c>, where the revision is the document's save
-/// counter. A write moves the current file to the backup (<c>ID.json.bak</c>) and writes the new
-/// one through <see cref="AtomicFile"/> (a flushed temporary file renamed over), so at every
-/// moment the folder holds the old document or the new one in full, and a reader that finds no
-/// current file reads the backup. A file that
-/// cannot be read is never written over: it is moved aside (<c>ID.json.damaged-TIME</c>) once
-/// its backup has been loaded in its place, and left where it is when the backup fails too.
+/// each holding a <see cref="DocumentEnvelope"/> (the body under its save counter). A write goes
+/// to a flushed temporary file (<c>ID.json.tmp</c>) that replaces the current file in one rename,
+/// while the current file becomes the backup (<c>ID.json.bak</c>) through a hard link, so the
+/// current file is never missing; a document's first write leaves a backup copy too. A complete,
+/// valid temporary file that follows the current one (a run that ended between writing and
+/// renaming) is taken in at the next read or write. A file that cannot be read is never written
+/// over: it is moved aside (<c>ID.json.damaged-TIME</c>) once its backup has been loaded in its
+/// place, and left where it is when the backup fails too.
 /// </summary>
 public sealed class LocalDocumentStore : IDocumentStore
 {
     public const int MaxNameLength = 128;
-
-    private static readonly byte[] Prefix = "{\"revision\":"u8.ToArray();
-    private static readonly byte[] DataName = ",\"data\":"u8.ToArray();
 
     private readonly string root;
     private readonly ServiceScheduler scheduler;
@@ -67,6 +65,7 @@ public sealed class LocalDocumentStore : IDocumentStore
         var backup = main + ".bak";
         lock (gate)
         {
+            TakeInTemp(collection, id, main, backup);
             if (!File.Exists(main) && !File.Exists(backup))
             {
                 return new DocumentSnapshot<T>(false, default, 0, false);
@@ -94,47 +93,77 @@ public sealed class LocalDocumentStore : IDocumentStore
         lock (gate)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(main)!);
+            TakeInTemp(collection, id, main, backup);
             var mainGood = TryEnvelope(main, out var current, out _, out _);
             if (!mainGood && File.Exists(main))
             {
                 // Keep a damaged file for inspection, and keep the good backup a backup.
                 MoveAside(main);
             }
-            if (!mainGood && !TryEnvelope(backup, out current, out _, out _))
+            var backupGood = TryEnvelope(backup, out var backupRevision, out _, out _);
+            if (!mainGood)
             {
-                current = 0;
+                current = backupGood ? backupRevision : 0;
             }
             if (basedOn is { } expected && expected != current)
             {
                 throw new StaleWriteException(string.Create(CultureInfo.InvariantCulture, $"The saved game was written elsewhere (save {current}) after this copy read save {expected}; this write was refused."));
             }
-            var revision = current + 1;
-            var framed = Frame(revision, body);
+            var revision = DocumentEnvelope.Next(current);
+            var framed = DocumentEnvelope.Frame(revision, body);
             if (mainGood)
             {
-                // From here until the new file is renamed in, a reader finds the old document as the backup.
-                File.Move(main, backup, overwrite: true);
+                AtomicFile.Replace(main, framed, backup);
+                return revision;
             }
             AtomicFile.Write(main, framed);
+            if (!backupGood)
+            {
+                // From the first write on, one damaged file never leaves a document without a readable copy.
+                AtomicFile.Write(backup, framed);
+            }
             return revision;
         }
     }
 
-    private static byte[] Frame(long revision, ReadOnlySpan<byte> body)
+    /// <summary>
+    /// A temporary file left by a run that ended between writing it and renaming it in: taken in
+    /// when it is complete and follows the current file (or the current file cannot be read),
+    /// removed otherwise; the document is then as the last finished write left it.
+    /// </summary>
+    private void TakeInTemp(string collection, string id, string main, string backup)
     {
-        Span<byte> digits = stackalloc byte[20];
-        revision.TryFormat(digits, out var n, provider: CultureInfo.InvariantCulture);
-        var framed = new byte[Prefix.Length + n + DataName.Length + body.Length + 1];
-        var rest = framed.AsSpan();
-        Prefix.CopyTo(rest);
-        rest = rest[Prefix.Length..];
-        digits[..n].CopyTo(rest);
-        rest = rest[n..];
-        DataName.CopyTo(rest);
-        rest = rest[DataName.Length..];
-        body.CopyTo(rest);
-        rest[body.Length] = (byte)'}';
-        return framed;
+        var temp = AtomicFile.TempOf(main);
+        if (!File.Exists(temp))
+        {
+            return;
+        }
+        if (!TryEnvelope(temp, out var tempRevision, out _, out var error))
+        {
+            log.LogWarning("Removed the unfinished write of {Collection}/{Id} ({Error})", collection, id, error);
+            File.Delete(temp);
+            return;
+        }
+        var mainGood = TryEnvelope(main, out var current, out _, out _);
+        if (mainGood && tempRevision != DocumentEnvelope.Next(current))
+        {
+            log.LogWarning("Removed a write of {Collection}/{Id} (save {TempRevision}) that does not follow the stored save {Revision}", collection, id, tempRevision, current);
+            File.Delete(temp);
+            return;
+        }
+        if (mainGood)
+        {
+            File.Replace(temp, main, backup);
+        }
+        else
+        {
+            if (File.Exists(main))
+            {
+                MoveAside(main);
+            }
+            File.Move(temp, main);
+        }
+        log.LogWarning("Took in the finished write of {Collection}/{Id} (save {Revision}) that a run ended before renaming", collection, id, tempRevision);
     }
 
     private string CheckedPath(string collection, string id)
@@ -166,7 +195,7 @@ public sealed class LocalDocumentStore : IDocumentStore
         }
     }
 
-    /// <summary>Reads a file and checks its frame: the revision, then a complete JSON object as the body, then nothing.</summary>
+    /// <summary>Reads a file and checks its frame (<see cref="DocumentEnvelope.TryParse"/>).</summary>
     private static bool TryEnvelope(string path, out long revision, out ReadOnlyMemory<byte> body, out string error)
     {
         revision = 0;
@@ -186,35 +215,7 @@ public sealed class LocalDocumentStore : IDocumentStore
             error = e.Message;
             return false;
         }
-        try
-        {
-            var reader = new Utf8JsonReader(bytes);
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject
-                || !reader.Read() || !reader.ValueTextEquals("revision"u8)
-                || !reader.Read() || !reader.TryGetInt64(out revision) || revision < 1
-                || !reader.Read() || !reader.ValueTextEquals("data"u8)
-                || !reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-            {
-                error = bytes.Length == 0 ? "the file is empty" : "the file is not a saved document";
-                return false;
-            }
-            var start = (int)reader.TokenStartIndex;
-            reader.Skip();
-            var end = (int)reader.BytesConsumed;
-            if (!reader.Read() || reader.TokenType != JsonTokenType.EndObject || reader.Read())
-            {
-                error = "the file has content after the document";
-                return false;
-            }
-            body = bytes.AsMemory(start, end - start);
-            error = "";
-            return true;
-        }
-        catch (JsonException e)
-        {
-            error = $"the file is cut short or damaged ({e.Message})";
-            return false;
-        }
+        return DocumentEnvelope.TryParse(bytes, out revision, out body, out error);
     }
 
     private static string MoveAside(string path)

@@ -39,7 +39,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
                 fetched = values;
                 FetchTime = DateTime.UtcNow;
             }
-            done(result.IsCompleted ? ServiceResult<bool>.Done(true) : new ServiceResult<bool>(result.Status, false, result.Error));
+            done(result.IsCompleted ? ServiceResult<bool>.Done(true) : new ServiceResult<bool>(result.Status, false, result.Error) { Exception = result.Exception });
         });
     }
 

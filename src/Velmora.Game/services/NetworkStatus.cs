@@ -8,7 +8,7 @@ namespace Velmora.Game.Services;
 /// notifications; a headless run never probes (its runs must not depend on the machine) and is
 /// online unless <c>Services:Network:Offline</c> is set, which also forces a window offline.
 /// </summary>
-public sealed class NetworkStatus : IDisposable
+public sealed class NetworkStatus : INetworkStatus, IDisposable
 {
     private readonly bool follow;
     private volatile bool reachable;

@@ -1,3 +1,6 @@
+using Velmora.Engine;
+using Velmora.Game.Scenes;
+
 namespace Velmora.Game.Services;
 
 /// <summary>A signed-in account of the sign-in service.</summary>
@@ -87,4 +90,46 @@ public interface IGameServices
 
     /// <summary>A one-time server auth code for the signed-in game-services account.</summary>
     void RequestServerSideAccess(bool forceRefreshToken, Action<string> done);
+}
+
+/// <summary>Whether the machine (or the service it talks to) can be reached now.</summary>
+public interface INetworkStatus
+{
+    bool IsReachable { get; }
+}
+
+/// <summary>
+/// The platform services of one run, as the game uses them: the scheduler their work runs
+/// through, the document store, the sign-in service, the remote configuration, the
+/// game-services sign-in and the network status, with what went wrong while they were made.
+/// </summary>
+public interface IPlatform : IDisposable
+{
+    ServiceScheduler Scheduler { get; }
+
+    IDocumentStore Store { get; }
+
+    /// <summary>The sign-in service; null when the profile is in use or its accounts cannot be read.</summary>
+    IAuthService? Accounts { get; }
+
+    /// <summary>Why the accounts could not be read, or null.</summary>
+    string? AccountsError { get; }
+
+    IRemoteConfig RemoteConfig { get; }
+
+    IGameServices GameServices { get; }
+
+    INetworkStatus Network { get; }
+
+    /// <summary>This copy's hold on the profile; null when another copy holds it.</summary>
+    ProfileLock? Lock { get; }
+
+    /// <summary>Why the profile folder cannot be used, or null.</summary>
+    string? ProfileProblem { get; }
+}
+
+/// <summary>Makes the platform services of a run; the settings choose which (see <see cref="PlatformChoice"/>).</summary>
+public interface IPlatformFactory
+{
+    IPlatform Create(GameEngine engine, GameContext context);
 }

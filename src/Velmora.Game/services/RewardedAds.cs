@@ -1,6 +1,8 @@
 using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.Loot;
+using Velmora.Game.Progression;
+using Velmora.Game.State;
 
 namespace Velmora.Game.Services;
 
@@ -24,6 +26,12 @@ public sealed class RewardedAds : Component
             case CollectX3:
                 DailyRewardAdd.instance.CollectRewardX3();
                 break;
+            case ChestOpenAnim.SkillChestAd:
+                ChestOpenAnim.instance.AddSkillChestWithAdButton();
+                break;
+            case ChestOpenAnim.PetChestAd:
+                ChestOpenAnim.instance.AddRandomPetsWithAdButton();
+                break;
             case "batcoincertain":
                 BatRewards.instance.AddRewardWithAd(0);
                 break;
@@ -44,6 +52,15 @@ public sealed class RewardedAds : Component
                 break;
             case "piggybank":
                 PiggyBank.instance.Shake();
+                break;
+            case BlessingsUI.CoinAdKey:
+                BlessingsUI.instance.Claim((int)Blessing.Coins);
+                break;
+            case BlessingsUI.TapAdKey:
+                BlessingsUI.instance.Claim((int)Blessing.TapDamage);
+                break;
+            case BlessingsUI.DpsAdKey:
+                BlessingsUI.instance.Claim((int)Blessing.HeroDamage);
                 break;
         }
     }

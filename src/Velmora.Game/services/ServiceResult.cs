@@ -11,9 +11,14 @@ public enum ServiceStatus
     Refused,
 }
 
-/// <summary>The outcome of a platform operation: a value, or the error text of a fault or cancellation.</summary>
+/// <summary>
+/// The outcome of a platform operation: a value, or the error text of a fault or cancellation,
+/// with the exception that ended the work when one did (for the log: its type and stack).
+/// </summary>
 public readonly record struct ServiceResult<T>(ServiceStatus Status, T? Value, string? Error)
 {
+    public Exception? Exception { get; init; }
+
     public bool IsCompleted => Status == ServiceStatus.Completed;
 
     public bool IsFaulted => Status == ServiceStatus.Faulted;

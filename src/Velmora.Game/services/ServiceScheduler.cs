@@ -13,12 +13,13 @@ namespace Velmora.Game.Services;
 /// time; a headless run waits there for the work, so it sees every outcome on the same frame
 /// every time, while the window never blocks a frame on it.
 /// </summary>
-public sealed class ServiceScheduler
+public sealed class ServiceScheduler : IDisposable
 {
     private readonly GameEngine engine;
     private readonly IConfiguration settings;
     private readonly bool waitForWork;
     private readonly List<PendingCall> pending = [];
+    private readonly CancellationTokenSource stopping = new();
 
     public ServiceScheduler(GameEngine engine, IConfiguration settings, bool waitForWork)
     {
@@ -35,7 +36,15 @@ public sealed class ServiceScheduler
     /// request lands late, it does not land at once and answer late); <paramref name="done"/>
     /// runs on the main thread with its outcome.
     /// </summary>
-    public void Run<T>(string operation, Func<T> work, Action<ServiceResult<T>> done)
+    public void Run<T>(string operation, Func<T> work, Action<ServiceResult<T>> done) =>
+        Run(operation, _ => Task.Run(work), done);
+
+    /// <summary>
+    /// Starts asynchronous <paramref name="work"/> (real I/O: it holds no thread while it waits)
+    /// once its latency has passed; its token is cancelled when the services close.
+    /// <paramref name="done"/> runs on the main thread with its outcome.
+    /// </summary>
+    public void Run<T>(string operation, Func<CancellationToken, Task<T>> work, Action<ServiceResult<T>> done)
     {
         var call = new Call<T>(this, done, engine.time + Latency(operation));
         if (Injected<T>(operation) is { } injected)
@@ -96,16 +105,33 @@ public sealed class ServiceScheduler
         }
         catch (OperationCanceledException e)
         {
-            return ServiceResult<T>.Cancel(e.Message);
+            return ServiceResult<T>.Cancel(e.Message) with { Exception = e };
         }
         catch (StaleWriteException e)
         {
-            return ServiceResult<T>.Refuse(e.Message);
+            return ServiceResult<T>.Refuse(e.Message) with { Exception = e };
         }
         catch (Exception e)
         {
-            // The boundary of a platform call: whatever the work met reaches the caller as a fault.
-            return ServiceResult<T>.Fault(e.Message);
+            // The boundary of a platform call: whatever the work met reaches the caller as a fault,
+            // with the exception itself, so that its type and stack reach the log.
+            return ServiceResult<T>.Fault(e.Message) with { Exception = e };
+        }
+    }
+
+    /// <summary>Cancels the asynchronous work still running (it ends as cancelled); calls still queued see the cancellation too.</summary>
+    public void Dispose() => stopping.Cancel();
+
+    // Work that throws before its first wait still ends as a faulted task, not on the caller.
+    private static Task<T> Start<T>(Func<CancellationToken, Task<T>> work, CancellationToken token)
+    {
+        try
+        {
+            return work(token);
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<T>(e);
         }
     }
 
@@ -120,7 +146,7 @@ public sealed class ServiceScheduler
         private readonly Action<ServiceResult<T>> done;
         public readonly double due;
         public readonly Action check;
-        public Func<T>? work;
+        public Func<CancellationToken, Task<T>>? work;
         private Task<T>? task;
         public ServiceResult<T> injected;
         private bool delivered;
@@ -157,7 +183,7 @@ public sealed class ServiceScheduler
         {
             if (work is not null && task is null)
             {
-                task = Task.Run(work);
+                task = Start(work, owner.stopping.Token);
             }
         }
 

@@ -35,11 +35,65 @@ public sealed class CurrencyConverter : Component
     // The first converter to wake is the one every text uses; once it is gone none is, until the next wakes.
     protected override void OnDestroy() => engine.world.Forget(this);
 
+    /// <summary>
+    /// The player's choice of notation for every amount shown. An unknown value (from a document
+    /// written by a newer build) reads as the letter notation.
+    /// </summary>
+    public NumberNotation notation
+    {
+        get => chosen;
+        set => chosen = Enum.IsDefined(value) ? value : NumberNotation.Letters;
+    }
+
+    private NumberNotation chosen;
+
     /// <summary>Two decimals and the suffix of the value's digit band: 1234 is "1.23K", 5 is "5.00".</summary>
-    public string Convert(double valueToConvert) => Format(valueToConvert, 2);
+    public string Convert(double valueToConvert) =>
+        chosen == NumberNotation.Letters ? Format(valueToConvert, 2) : Powers(valueToConvert, chosen, 2);
 
     /// <summary>The same bands with no decimals: 1234 is "1K". The two counts are not used.</summary>
-    public string ConvertMissions(double valueToConvert, int CurrencyPerSec, int CurrencyPerClick) => Format(valueToConvert, 0);
+    public string ConvertMissions(double valueToConvert, int CurrencyPerSec, int CurrencyPerClick) =>
+        chosen == NumberNotation.Letters ? Format(valueToConvert, 0) : Powers(valueToConvert, chosen, 0);
+
+    /// <summary>
+    /// Scientific or engineering text of an amount of at least 1000: three significant digits and
+    /// the power of ten ("1.23e16", "12.3e15"). Smaller, negative and non-finite amounts read as
+    /// in the letter notation, so a price of 50 is "50.00" whatever the choice.
+    /// </summary>
+    private static string Powers(double value, NumberNotation notation, int decimals)
+    {
+        if (!(value >= 1000) || double.IsPositiveInfinity(value))
+        {
+            return Format(value, decimals);
+        }
+        var exponent = (int)Math.Floor(Math.Log10(value));
+        // The logarithm can land one off next to a power of ten; the mantissa says which.
+        var mantissa = value / Math.Pow(10, exponent);
+        if (mantissa >= 10)
+        {
+            exponent++;
+            mantissa /= 10;
+        }
+        else if (mantissa < 1)
+        {
+            exponent--;
+            mantissa *= 10;
+        }
+        mantissa = Math.Round(mantissa, 2);
+        if (mantissa >= 10)
+        {
+            exponent++;
+            mantissa = 1;
+        }
+        if (notation == NumberNotation.Scientific)
+        {
+            return mantissa.ToString("F2", CultureInfo.InvariantCulture) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+        }
+        var shift = ((exponent % 3) + 3) % 3;
+        var scaled = Math.Round(mantissa * Math.Pow(10, shift), 2 - shift);
+        var format = shift switch { 0 => "F2", 1 => "F1", _ => "F0" };
+        return scaled.ToString(format, CultureInfo.InvariantCulture) + "e" + (exponent - shift).ToString(CultureInfo.InvariantCulture);
+    }
 
     private static string Format(double value, int decimals)
     {

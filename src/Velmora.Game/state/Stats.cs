@@ -130,4 +130,8 @@ public sealed class Stats
     public int stagepercentageskilllevel { get; set; }
     public int tapdamagepercentageskilllevel { get; set; }
     public int basetapdamagebonusskilllevel { get; set; }
+
+    // Kept for the player's own screens, read by no rule.
+    public Preferences preferences { get; set; } = new();
+    public LifetimeStats lifetime { get; set; } = new();
 }

@@ -60,6 +60,7 @@ public static class StatsDocument
         }
 
         stats.tutorialkacincigorevsayi = Math.Clamp(stats.tutorialkacincigorevsayi, 1, MissionCount);
+        Wallet.ClampStored(stats);
         var now = UtcDateTimeConverter.ToUtc(loadTimeUtc);
         stats.rewardsTimer = OrNow(stats.rewardsTimer, now);
         stats.gundegisTimer = OrNow(stats.gundegisTimer, now);
@@ -83,6 +84,12 @@ public static class StatsDocument
         if (JsonNode.Parse(utf8) is not JsonObject document)
         {
             throw new JsonException("The document is not a JSON object.");
+        }
+        if (!HoldsAnyField(document))
+        {
+            // An old document lacks some fields; one that lacks all of them is no record at all,
+            // and reading it as a new game would let the next save push the good backup out.
+            throw new JsonException("The document holds none of the record's fields.");
         }
         Repair(document, Template);
         return document.Deserialize(TypeInfo) ?? throw new JsonException("The document is empty.");
@@ -148,6 +155,18 @@ public static class StatsDocument
             default:
                 return true;
         }
+    }
+
+    private static bool HoldsAnyField(JsonObject document)
+    {
+        foreach (var (name, value) in document)
+        {
+            if (value is not null && Template.ContainsKey(name))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static JsonObject BuildTemplate()

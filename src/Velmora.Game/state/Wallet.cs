@@ -17,6 +17,8 @@ public enum RewardKind
     AscendPoints,
     AscendShoes,
     BatPoints,
+    GreenRune,
+    OrangeRune,
 }
 
 /// <summary>
@@ -64,6 +66,25 @@ public sealed class Wallet(Func<Stats> record)
     /// <summary>A count of goods after adding an amount, held within the 32-bit range instead of wrapping around.</summary>
     public static int AddCount(int count, int amount) => (int)Math.Clamp((long)count + amount, int.MinValue, int.MaxValue);
 
+    /// <summary>
+    /// Brings a record read from a document within what play can reach: prices are refused rather
+    /// than run below zero, so no balance is negative (and coins are a number).
+    /// </summary>
+    public static void ClampStored(Stats s)
+    {
+        if (!(s.coin >= 0))
+        {
+            s.coin = 0;
+        }
+        for (var kind = RewardKind.Gems; kind <= RewardKind.BatPoints; kind++)
+        {
+            if (Count(s, kind) < 0)
+            {
+                Store(s, kind, 0);
+            }
+        }
+    }
+
     /// <summary>How much of a kind the record holds.</summary>
     public double Balance(RewardKind kind) => kind == RewardKind.Coins ? record().coin : Count(record(), kind);
 
@@ -79,11 +100,29 @@ public sealed class Wallet(Func<Stats> record)
         {
             Store(s, kind, AddCount(Count(s, kind), (int)amount));
         }
+        Earned(s.lifetime, kind, amount);
         Changed?.Invoke(kind);
     }
 
     /// <summary>Debits coins, or a whole count of goods.</summary>
     public void Remove(RewardKind kind, double amount) => Add(kind, -amount);
+
+    /// <summary>Credits of coins and gems count into the all-time totals; debits do not take them back.</summary>
+    private static void Earned(LifetimeStats lifetime, RewardKind kind, double amount)
+    {
+        if (!(amount > 0) || double.IsInfinity(amount))
+        {
+            return;
+        }
+        if (kind == RewardKind.Coins)
+        {
+            lifetime.coinsEarned = Math.Min(lifetime.coinsEarned + amount, double.MaxValue);
+        }
+        else if (kind == RewardKind.Gems)
+        {
+            lifetime.gemsEarned += Math.Floor(amount);
+        }
+    }
 
     private static int Count(Stats s, RewardKind kind) => Goods[(int)kind].Read(s);
 
@@ -103,6 +142,8 @@ public sealed class Wallet(Func<Stats> record)
         goods[(int)RewardKind.AscendPoints] = (s => s.ascendpoints, (s, v) => s.ascendpoints = v);
         goods[(int)RewardKind.AscendShoes] = (s => s.ascendshoes, (s, v) => s.ascendshoes = v);
         goods[(int)RewardKind.BatPoints] = (s => s.collectedbatpoints, (s, v) => s.collectedbatpoints = v);
+        goods[(int)RewardKind.GreenRune] = (s => s.greenrunes, (s, v) => s.greenrunes = v);
+        goods[(int)RewardKind.OrangeRune] = (s => s.orangerunes, (s, v) => s.orangerunes = v);
         return goods;
     }
 }

@@ -69,6 +69,7 @@ public sealed partial class GameSettings
         deletebutton = ActionButton(box, "DeleteButton", "Delete Account", 60f, 640f, 680f, 0, DeleteUser);
         ActionButton(box, "DiscordButton", "Community", 60f, 780f, 680f, 9, DiscordAc);
         ActionButton(box, "RateUsButton", "Rate Us", 60f, 920f, 680f, 9, RateUsAc);
+        ActionButton(box, "OptionsButton", "More Options", 60f, 1060f, 680f, 1, () => PlayerOptions.instance?.OptionsAc());
 
         areyousureekran = Overlay("AreYouSure", AreYouSureText);
         var panel = areyousureekran.Child("Box")!;

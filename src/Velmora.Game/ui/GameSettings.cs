@@ -84,14 +84,14 @@ public sealed partial class GameSettings : Component
         shade.color = new Color32(0, 0, 0, 150);
         shade.raycastTarget = true;
         var box = settingsekran.CreateChild("Box");
-        box.transform.position = new Vec2(140f, 360f);
-        box.transform.size = new Vec2(800f, 1200f);
+        box.transform.position = new Vec2(140f, 260f);
+        box.transform.size = new Vec2(800f, 1400f);
         box.AddComponent<Image>().sprite = SpriteKeys.Popup;
         Label(box, "Title", "Settings", new Rect(0f, 40f, 800f, 100f), 64f, Color32.White);
         soundeffectsobj = Switch(box, "SoundEffects", "Sound Effects", 180f, SoundEffectsAcKapa);
         backgroundsoundobj = Switch(box, "BackgroundSound", "Music", 340f, BackgroundSoundAcKapa);
         var close = box.CreateChild("CloseButton");
-        close.transform.position = new Vec2(225f, 1040f);
+        close.transform.position = new Vec2(225f, 1240f);
         close.transform.size = new Vec2(350f, 120f);
         close.AddComponent<Image>().sprite = SpriteKeys.ButtonSprites[5];
         close.AddComponent<Button>().AddListener(SettingsKapa);

@@ -115,7 +115,7 @@ public sealed class CloudSaveTests : IDisposable
     [InlineData(4, 8)]
     [InlineData(7, 60)]
     [InlineData(1000, 60)]
-    public void The_retry_pause_doubles_up_to_a_minute(int failures, float seconds) => Assert.Equal(seconds, Auth.RetryDelay(failures));
+    public void The_retry_pause_doubles_up_to_a_minute(int failures, float seconds) => Assert.Equal(seconds, CloudSaver.RetryDelay(failures));
 
     [Fact]
     public void A_write_based_on_an_older_read_is_refused_and_saving_stops_for_the_run()
@@ -195,7 +195,17 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(0, second.Scene);
     }
 
-    public static TheoryData<string> Damaged => new() { "", """{"revision":3,"data":{"coin":""", "\u0000\u0001garbage", """{"revision":3,"data":{"coin":"lots"}}""" };
+    public static TheoryData<string> Damaged => new()
+    {
+        "",
+        """{"revision":3,"data":{"coin":""",
+        "\u0000\u0001garbage",
+        """{"revision":3,"data":{"coin":"lots"}}""",
+        """{"revision":"3","data":{"coin":30}}""",
+        """{"revision":null,"data":{"coin":30}}""",
+        """{"revision":3,"data":{}}""",
+        """{"revision":3,"data":{"noSuchField":30}}""",
+    };
 
     [Theory]
     [MemberData(nameof(Damaged))]

@@ -80,4 +80,43 @@ public class LocalAccountsTests
         Assert.Equal(("newcomer", false), (user.DisplayName, user.IsAnonymous));
         Assert.Equal(LocalAccounts.IdLength, user.UserId.Length);
     }
+
+    public static TheoryData<string> DamagedRegistries => new()
+    {
+        """{"revision":"1","data":{"currentUser":null,"users":[]}}""",
+        """{"revision":{},"data":{"currentUser":null,"users":[]}}""",
+        """{"revision":1,"data":{"currentUser":null,"users":null}}""",
+        """{"revision":1,"data":{"currentUser":null,"users":[null]}}""",
+        """{"revision":1,"data":{"currentUser":"nobody","users":[]}}""",
+        """{"revision":1,"data":{"currentUser":null,"users":[{"id":"../../x"}]}}""",
+        """{"revision":1,"data":{"currentUser":null,"users":[{"id":"a"},{"id":"a"}]}}""",
+        """{"revision":1,"data":null}""",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRegistries))]
+    public void A_damaged_accounts_file_falls_back_to_its_backup_and_the_player_stays_signed_in(string damaged)
+    {
+        using var f = new ServiceFixture();
+        var user = Run(f, new LocalAccounts(f.Store, f.Scheduler).SignInAnonymously).Value!;
+        var path = f.Store.PathOf(LocalAccounts.Collection, LocalAccounts.RegistryId);
+        File.WriteAllText(path, damaged);
+
+        var again = new LocalAccounts(f.Store, f.Scheduler);
+
+        Assert.Equal(user, again.CurrentUser);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedRegistries))]
+    public void A_damaged_accounts_file_without_a_readable_backup_is_reported_as_unreadable(string damaged)
+    {
+        using var f = new ServiceFixture();
+        Run(f, new LocalAccounts(f.Store, f.Scheduler).SignInAnonymously);
+        var path = f.Store.PathOf(LocalAccounts.Collection, LocalAccounts.RegistryId);
+        File.WriteAllText(path, damaged);
+        File.WriteAllText(path + ".bak", damaged);
+
+        Assert.Throws<ServiceException>(() => new LocalAccounts(f.Store, f.Scheduler));
+    }
 }

@@ -82,6 +82,21 @@ public class LocalDocumentStoreTests
         """{"revision":2,"data":{"coin":2}}trailing""",
         """{"revision":0,"data":{"coin":2}}""",
         """{"revision":2,"data":{"unreadable":true}}""",
+        """{"revision":"2","data":{"coin":2}}""",
+        """{"revision":true,"data":{"coin":2}}""",
+        """{"revision":null,"data":{"coin":2}}""",
+        """{"revision":{},"data":{"coin":2}}""",
+        """{"revision":[2],"data":{"coin":2}}""",
+        """{"revision":2.5,"data":{"coin":2}}""",
+        """{"revision":-3,"data":{"coin":2}}""",
+        """{"revision":9223372036854775808,"data":{"coin":2}}""",
+        """{"revision":2}""",
+        """{"revision":2,"data":null}""",
+        """{"revision":2,"data":[]}""",
+        """{"data":{"coin":2},"revision":2}""",
+        "{}",
+        "[]",
+        "null",
     };
 
     [Theory]
@@ -125,15 +140,96 @@ public class LocalDocumentStoreTests
     [Fact]
     public void A_document_missing_beside_its_backup_is_read_from_the_backup()
     {
-        // A crash between moving the current file to the backup and renaming the new one in.
+        // A current file lost beside its backup (an older build could crash between its two renames).
         using var f = new ServiceFixture();
         Set(f, """{"coin":1}""", 0);
         var path = f.Store.PathOf("players", "u1");
-        File.Move(path, path + ".bak");
+        File.Move(path, path + ".bak", overwrite: true);
 
         var read = Get(f).Value!;
 
         Assert.Equal((true, """{"coin":1}""", 1L, true), (read.Exists, read.Value, read.Revision, read.FromBackup));
+    }
+
+    [Theory]
+    [InlineData(1L, 2L)]
+    [InlineData(9223372036854775806L, 9223372036854775807L)]
+    [InlineData(9223372036854775807L, 1L)]
+    public void The_save_counter_never_turns_negative_and_every_revision_it_writes_reads_back(long stored, long next)
+    {
+        using var f = new ServiceFixture();
+        var path = f.Store.PathOf("players", "u1");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"revision\":" + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"data\":{\"coin\":1}}");
+
+        var stale = Set(f, """{"coin":9}""", basedOn: stored - 1);
+        var written = Set(f, """{"coin":2}""", basedOn: stored);
+        var read = Get(f).Value!;
+        var after = Set(f, """{"coin":3}""", basedOn: next);
+
+        Assert.True(stale.IsRefused);
+        Assert.Equal(next, written.Value);
+        Assert.Equal((next, """{"coin":2}""", false), (read.Revision, read.Value, read.FromBackup));
+        Assert.True(after.IsCompleted, after.Error);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void A_first_write_leaves_a_backup_so_one_damaged_file_never_loses_the_document()
+    {
+        using var f = new ServiceFixture();
+        Set(f, """{"coin":1}""", 0);
+        var path = f.Store.PathOf("players", "u1");
+        File.WriteAllText(path, "damaged");
+
+        var read = Get(f).Value!;
+
+        Assert.Equal((true, """{"coin":1}""", 1L, true), (read.Exists, read.Value, read.Revision, read.FromBackup));
+    }
+
+    /// <summary>What a run left as the temporary file of a write: its text, and what the next read finds.</summary>
+    public static TheoryData<string, string, long> LeftTemps => new()
+    {
+        // Complete and the next save: the write had finished but for its rename.
+        { """{"revision":3,"data":{"coin":3}}""", """{"coin":3}""", 3 },
+        // Cut short: the write had not finished; the document is as before it.
+        { """{"revision":3,"data":{"coin":""", """{"coin":2}""", 2 },
+        { "", """{"coin":2}""", 2 },
+        // Complete but not the next save: left over from an older state; not taken in.
+        { """{"revision":2,"data":{"coin":7}}""", """{"coin":2}""", 2 },
+        { """{"revision":9,"data":{"coin":9}}""", """{"coin":2}""", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftTemps))]
+    public void A_write_cut_off_before_its_rename_is_taken_in_when_complete_and_next(string temp, string expected, long revision)
+    {
+        using var f = new ServiceFixture();
+        Set(f, """{"coin":1}""", 0);
+        Set(f, """{"coin":2}""", 1);
+        var path = f.Store.PathOf("players", "u1");
+        File.WriteAllText(path + ".tmp", temp);
+
+        var read = Get(f).Value!;
+
+        Assert.Equal((expected, revision, false), (read.Value, read.Revision, read.FromBackup));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(revision + 1, Set(f, """{"coin":4}""", basedOn: revision).Value);
+    }
+
+    [Fact]
+    public void A_complete_write_beside_a_damaged_current_file_is_taken_in_and_the_damaged_file_kept_aside()
+    {
+        using var f = new ServiceFixture();
+        Set(f, """{"coin":1}""", 0);
+        var path = f.Store.PathOf("players", "u1");
+        File.WriteAllText(path, "damaged");
+        File.WriteAllText(path + ".tmp", """{"revision":2,"data":{"coin":2}}""");
+
+        var read = Get(f).Value!;
+
+        Assert.Equal(("""{"coin":2}""", 2L), (read.Value, read.Revision));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "u1.json.damaged-*"));
     }
 
     /// <summary>A converter that refuses bodies it cannot use, as the record reader does.</summary>

@@ -68,4 +68,71 @@ public class ServiceSchedulerTests
 
         Assert.Equal([1, 2], outcomes);
     }
+
+    [Fact]
+    public void Asynchronous_work_holds_no_frame_and_lands_on_the_first_frame_after_it_ends()
+    {
+        using var f = new ServiceFixture();
+        var window = new ServiceScheduler(f.Engine, f.Settings, waitForWork: false);
+        var answer = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var outcome = -1;
+        window.Run("Op", async _ => await answer.Task + 1, r => outcome = r.Value);
+
+        for (var i = 0; i < 5; i++)
+        {
+            f.Engine.Step(ServiceFixture.Frame);
+        }
+        Assert.Equal((-1, 1), (outcome, window.InFlight));
+
+        answer.SetResult(41);
+        // The continuation runs on the thread pool, which a loaded machine may start late: frames
+        // go on (each one short) until it has landed, for at most a few seconds of wall time.
+        var give = DateTime.UtcNow.AddSeconds(10);
+        while (outcome < 0 && DateTime.UtcNow < give)
+        {
+            f.Engine.Step(ServiceFixture.Frame);
+            Thread.Sleep(1);
+        }
+        Assert.Equal((42, 0), (outcome, window.InFlight));
+    }
+
+    public static TheoryData<Func<CancellationToken, Task<int>>, ServiceStatus, Type> Throwing => new()
+    {
+        { async _ => { await Task.Yield(); throw new IOException("disk gone"); }, ServiceStatus.Faulted, typeof(IOException) },
+        { _ => throw new InvalidDataException("before any wait"), ServiceStatus.Faulted, typeof(InvalidDataException) },
+        { async _ => { await Task.Yield(); throw new StaleWriteException("moved on"); }, ServiceStatus.Refused, typeof(StaleWriteException) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Throwing))]
+    public void An_exception_of_asynchronous_work_is_kept_in_its_result_with_its_type_and_stack(Func<CancellationToken, Task<int>> work, ServiceStatus status, Type type)
+    {
+        using var f = new ServiceFixture();
+
+        var result = f.Await<ServiceResult<int>>(done => f.Scheduler.Run("Op", work, done));
+
+        Assert.Equal(status, result.Status);
+        Assert.IsType(type, result.Exception);
+        Assert.Equal(result.Exception!.Message, result.Error);
+        Assert.False(string.IsNullOrEmpty(result.Exception.StackTrace));
+    }
+
+    [Fact]
+    public void Closing_the_services_cancels_the_work_still_waiting()
+    {
+        using var f = new ServiceFixture();
+        var scheduler = new ServiceScheduler(f.Engine, f.Settings, waitForWork: true);
+        ServiceResult<int>? outcome = null;
+        scheduler.Run("Op", async token =>
+        {
+            await Task.Delay(Timeout.Infinite, token);
+            return 1;
+        }, r => outcome = r);
+
+        scheduler.Dispose();
+        f.Engine.Step(ServiceFixture.Frame);
+
+        Assert.Equal(ServiceStatus.Canceled, outcome?.Status);
+        Assert.IsAssignableFrom<OperationCanceledException>(outcome?.Exception);
+    }
 }

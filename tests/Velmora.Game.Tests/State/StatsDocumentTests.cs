@@ -207,9 +207,9 @@ public class StatsDocumentTests
     }
 
     [Fact]
-    public void An_empty_object_reads_as_a_new_game_that_started_at_load_time()
+    public void A_document_of_one_field_reads_the_rest_as_a_new_game_that_started_at_load_time()
     {
-        var s = StatsDocument.Read("{}"u8, LoadTime);
+        var s = StatsDocument.Read("{\"coin\": 0}"u8, LoadTime);
         var fresh = NewGameStats.Create();
         fresh.rewardsTimer = fresh.gundegisTimer = fresh.battlepassTimer = LoadTime;
 
@@ -230,9 +230,32 @@ public class StatsDocumentTests
     [InlineData("{\"tapBaseStats\": {\"mana\": 1, \"mana\": 2}}")]
     [InlineData("{\"\\ud800\": 1}")]
     [InlineData("{\"arenaItemsInventory\": [{\"itemName\": \"\\udc00x\"}]}")]
+    [InlineData("{}")]
+    [InlineData("{\"coin\": null}")]
+    [InlineData("{\"unknownField\": 5, \"another\": []}")]
     public void An_unreadable_document_is_reported_as_a_json_error(string text)
     {
         Assert.ThrowsAny<JsonException>(() => StatsDocument.Read(Encoding.UTF8.GetBytes(text), LoadTime));
+    }
+
+    [Theory]
+    [InlineData("coin", -5, 0)]
+    [InlineData("coin", -1e300, 0)]
+    [InlineData("coin", 7.5, 7.5)]
+    [InlineData("gems", -2147483648, 0)]
+    [InlineData("gems", -1, 0)]
+    [InlineData("gems", 3, 3)]
+    [InlineData("bronzekey", -4, 0)]
+    [InlineData("attributecurrency", -9, 0)]
+    [InlineData("ascendpoints", -1, 0)]
+    [InlineData("collectedbatpoints", -6, 0)]
+    public void A_negative_balance_in_a_document_reads_as_none_as_play_never_goes_below_zero(string field, double stored, double expected)
+    {
+        var s = ReadEdited(d => d[field] = field == "coin" ? JsonValue.Create(stored) : JsonValue.Create((int)stored));
+
+        var read = Document(s)[field]!.GetValue<double>();
+
+        Assert.Equal(expected, read);
     }
 
     [Fact]
@@ -284,7 +307,8 @@ public class StatsDocumentTests
     public void Named_or_overflowing_numbers_in_a_document_read_as_finite(string stored, double expected)
     {
         var s = StatsDocument.Read(Encoding.UTF8.GetBytes($"{{\"coin\": {stored}, \"tapBaseStats\": {{\"mana\": {stored}}}}}"), LoadTime);
-        Assert.Equal(expected, s.coin);
+        // A balance below zero reads as none; other numbers keep their finite stand-in.
+        Assert.Equal(Math.Max(expected, 0), s.coin);
         Assert.Equal(expected, s.tapBaseStats["mana"]);
         Assert.Equal(1, s.tapBaseStats["manaregen"]);
     }

@@ -8,12 +8,20 @@ namespace Velmora.Game.Services;
 /// background task; writes never overlap (a save asked for while one is under way is taken
 /// after it, with the record as it is then), a failed write is retried with a growing pause
 /// while the "not saved" mark shows, and a write the store refuses because the document moved
-/// on elsewhere stops saving for the run instead of landing over newer progress.
+/// on elsewhere stops saving for the run instead of landing over newer progress. Saves happen
+/// every <see cref="Auth.SaveInterval"/> seconds of play, when the application loses focus or
+/// quits, and on demand.
 /// </summary>
-public sealed partial class Auth
+public sealed class CloudSaver(Auth owner)
 {
     /// <summary>The longest pause between retries of a failed write, in seconds.</summary>
     public const float MaxRetryDelay = 60f;
+
+    /// <summary>Seconds since the last periodic save.</summary>
+    public float savetimer;
+
+    /// <summary>True once the main scene has been handed its record: saving is on from then.</summary>
+    public bool startsavetimer;
 
     /// <summary>The save counter of the stored document this run builds on (null: whatever is stored).</summary>
     public long? documentRevision;
@@ -30,19 +38,38 @@ public sealed partial class Auth
     private bool writing;
     private bool saveQueued;
     private bool keptWithoutUser;
+    private bool closed;
     private float retryIn = -1;
 
-    /// <summary>Whether the last change of the record has not reached the store yet.</summary>
-    public bool notSaved => notSavedMark.activeSelfFlag;
+    private AuthScreens screens => owner.screens;
 
-    /// <summary>Writes the player document now (or right after the write under way).</summary>
-    public void SendGameDataWithTimeNew()
+    private ILogger log => owner.log;
+
+    /// <summary>The periodic save and the retry of a failed write, once per frame while saving is on.</summary>
+    public void Tick(float dt)
     {
-        if (!startsavetimer || saveRefused || platform is null)
+        if (!startsavetimer)
         {
             return;
         }
-        if (user is null)
+        savetimer += dt;
+        if (savetimer > Auth.SaveInterval)
+        {
+            log.LogInformation("Saving with timer");
+            Send();
+            savetimer = 0;
+        }
+        TickRetry(dt);
+    }
+
+    /// <summary>Writes the player document now (or right after the write under way).</summary>
+    public void Send()
+    {
+        if (!startsavetimer || saveRefused || owner.platform is not { } platform)
+        {
+            return;
+        }
+        if (owner.user is not { } user)
         {
             KeepWithoutUser();
             return;
@@ -57,7 +84,7 @@ public sealed partial class Auth
         var body = StatsDocument.Write(stats);
         writing = true;
         retryIn = -1;
-        platform.Store.SetDocument(environment, user.UserId, body, documentRevision, result =>
+        platform.Store.SetDocument(owner.environment, user.UserId, body, documentRevision, result =>
         {
             writing = false;
             Written(result);
@@ -69,16 +96,46 @@ public sealed partial class Auth
             if (saveQueued)
             {
                 saveQueued = false;
-                SendGameDataWithTimeNew();
+                Send();
             }
         });
     }
 
-    /// <summary>Starts saving as <paramref name="owner"/>'s document, based on the stored save counter.</summary>
-    private void BeginSaving(UserInfo owner, long? revision)
+    /// <summary>Saving starts: the record was handed to the main scene.</summary>
+    public void Start()
     {
-        savingUserId = owner.UserId;
+        startsavetimer = true;
+        savetimer = 0;
+    }
+
+    /// <summary>Saving is off until the next hand-over (the services start again).</summary>
+    public void Stop()
+    {
+        startsavetimer = false;
+        savetimer = 0;
+    }
+
+    /// <summary>Starts saving as <paramref name="owner"/>'s document, based on the stored save counter.</summary>
+    public void BeginSaving(UserInfo user, long? revision)
+    {
+        savingUserId = user.UserId;
         documentRevision = revision;
+    }
+
+    /// <summary>Writes a new player's first document; <paramref name="done"/> hears the outcome after the saver took it in.</summary>
+    public void WriteFirst(UserInfo user, byte[] body, long? basedOn, Action<ServiceResult<long>> done)
+    {
+        BeginSaving(user, basedOn);
+        writing = true;
+        owner.platform!.Store.SetDocument(owner.environment, user.UserId, body, basedOn, result =>
+        {
+            writing = false;
+            if (!result.IsRefused)
+            {
+                Written(result);
+            }
+            done(result);
+        });
     }
 
     private void Written(ServiceResult<long> result)
@@ -87,21 +144,21 @@ public sealed partial class Auth
         {
             documentRevision = result.Value;
             saveFailures = 0;
-            SetNotSaved(false);
+            screens.SetNotSaved(false);
             return;
         }
-        SetNotSaved(true);
+        screens.SetNotSaved(true);
         if (result.IsRefused)
         {
             saveRefused = true;
             saveQueued = false;
-            log.LogError("The save was refused: {Error}", result.Error);
-            ShowNotice(Texts.SaveRefused, null);
+            log.LogError(result.Exception, "The save was refused: {Error}", result.Error);
+            screens.ShowNotice(Auth.Texts.SaveRefused, null);
             return;
         }
         saveFailures++;
         retryIn = RetryDelay(saveFailures);
-        log.LogWarning("The save failed ({Error}); trying again in {Seconds} s", result.Error, retryIn);
+        log.LogWarning(result.Exception, "The save failed ({Error}); trying again in {Seconds} s", result.Error, retryIn);
     }
 
     /// <summary>Seconds before retry number <paramref name="failures"/>: 1, 2, 4, ... up to <see cref="MaxRetryDelay"/>.</summary>
@@ -117,7 +174,7 @@ public sealed partial class Auth
         if (retryIn <= 0)
         {
             retryIn = -1;
-            SendGameDataWithTimeNew();
+            Send();
         }
     }
 
@@ -128,28 +185,29 @@ public sealed partial class Auth
     /// </summary>
     private void KeepWithoutUser()
     {
-        if (deletingAccount)
+        if (owner.deletingAccount)
         {
             return;
         }
-        SetNotSaved(true);
+        screens.SetNotSaved(true);
         if (keptWithoutUser)
         {
             return;
         }
         keptWithoutUser = true;
         log.LogWarning("No account is signed in; the record is kept and saved at the next sign-in");
-        signinobjects.SetActive(true);
-        ShowNotice(Texts.SavingOff, null);
+        screens.signinobjects.SetActive(true);
+        screens.ShowNotice(Auth.Texts.SavingOff, null);
     }
 
-    private void OnUserChangedDuringPlay()
+    /// <summary>The signed-in account changed during play: the record is kept, and saved as the new account's.</summary>
+    public void OnUserChangedDuringPlay()
     {
-        if (!startsavetimer || deletingAccount)
+        if (!startsavetimer || owner.deletingAccount)
         {
             return;
         }
-        if (user is null)
+        if (owner.user is not { } user)
         {
             KeepWithoutUser();
             return;
@@ -162,34 +220,26 @@ public sealed partial class Auth
         if (keptWithoutUser)
         {
             keptWithoutUser = false;
-            signinobjects.SetActive(false);
-            SendGameDataWithTimeNew();
-        }
-    }
-
-    private void SetNotSaved(bool value)
-    {
-        notSavedMark.SetActive(value);
-        if (value)
-        {
-            canvas.SetAsLastSibling();
+            screens.signinobjects.SetActive(false);
+            Send();
         }
     }
 
     /// <summary>The end of the run: finishes the write under way, writes the last state, and lets go of the profile.</summary>
-    private void CloseServices()
+    public void Close()
     {
-        if (servicesClosed || platform is null)
+        if (closed || owner.platform is not { } platform)
         {
             return;
         }
-        servicesClosed = true;
+        closed = true;
         platform.Scheduler.Flush();
-        if (startsavetimer && user is not null && !saveRefused)
+        if (startsavetimer && owner.user is not null && !saveRefused)
         {
-            SendGameDataWithTimeNew();
+            Send();
             platform.Scheduler.Flush();
         }
         platform.Dispose();
+        owner.backend?.Dispose();
     }
 }

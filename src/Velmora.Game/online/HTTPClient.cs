@@ -1,0 +1,98 @@
+using Microsoft.Extensions.Logging;
+using Velmora.Engine;
+using Velmora.Game.Services;
+using Velmora.Protocol;
+
+namespace Velmora.Game.Online;
+
+/// <summary>
+/// The backend's requests. Each builds its form, posts it off the main thread and hands the
+/// callback the answer's body, or "error" when the server could not be reached, did not answer in
+/// time, or answered with a status of 400 or more. The callback always runs, on the main thread,
+/// so a screen that showed the loading overlay always gets to hide it. Several requests may be
+/// under way at once; answers arrive in the order they come.
+/// </summary>
+public sealed class HTTPClient(ServiceScheduler scheduler, BackendConnection connection, ILogger log)
+{
+    /// <summary>The operation name for latency and failure settings (<c>Services:Backend:Fail</c>).</summary>
+    public const string Operation = "Backend";
+
+    public static HTTPClient? instance => GameWorld.Current.Get<HTTPClient>();
+
+    public BackendConnection Connection => connection;
+
+    /// <summary>Signs in to the server in the background, when one is configured.</summary>
+    public void Connect()
+    {
+        if (connection.Configured)
+        {
+            scheduler.Run(Operation, connection.Connect, _ => { });
+        }
+    }
+
+    /// <summary>Request 1: registers the typed name, with the integer part of the best stage.</summary>
+    public static void RegisterUserNum(string username, int score, Action<string> callback) =>
+        Post(BackendPaths.RegisterUser, (uid, token) => Forms.RegisterUser(uid, username, token, score), callback);
+
+    /// <summary>Request 2: the best stage.</summary>
+    public static void SendLeaderboardData(int score, Action<string> callback) =>
+        Post(BackendPaths.SendLeaderboard, (uid, token) => Forms.SendLeaderboard(uid, score, token), callback);
+
+    /// <summary>Request 3: the stage and guild leaderboards.</summary>
+    public static void FetchStageLeaderboard(Action<string> callback) =>
+        Post(BackendPaths.FetchLeaderboard, Forms.Identity, callback);
+
+    /// <summary>Request 15: the rewards waiting for the player.</summary>
+    public static void CheckRewards(Action<string> callback) => Post(BackendPaths.Rewards, Forms.Identity, callback);
+
+    /// <summary>Request 16: collects one reward.</summary>
+    public static void CollectRewards(int rewardid, Action<string> callback) =>
+        Post(BackendPaths.CollectReward, (uid, token) => Forms.CollectReward(uid, token, rewardid), callback);
+
+    /// <summary>Request 17: the player's feedback; its answer is only logged.</summary>
+    public static void Feedback(string feedback, int stars)
+    {
+        var client = instance;
+        Post(BackendPaths.Feedback, (uid, token) => Forms.Feedback(uid, token, feedback, stars), answer =>
+        {
+            if (answer == Answers.Error)
+            {
+                client?.Log.LogWarning("Feedback sent error: {Answer}", answer);
+            }
+            else
+            {
+                client?.Log.LogInformation("Feedback sent to server");
+            }
+        });
+    }
+
+    private ILogger Log => log;
+
+    /// <summary>
+    /// Posts through the world's client; a game without one (a run with no services) answers
+    /// "error" on the next frame, as an unreachable server would.
+    /// </summary>
+    private static void Post(string path, Func<string, string, Form> form, Action<string> callback)
+    {
+        if (instance is { } client)
+        {
+            client.Send(path, form, callback);
+            return;
+        }
+        GameWorld.Current.engine?.MainThread.Post(() => callback(Answers.Error));
+    }
+
+    private void Send(string path, Func<string, string, Form> form, Action<string> callback)
+    {
+        var shared = connection.SharedToken;
+        scheduler.Run(Operation, () => connection.Post(path, uid => form(uid, shared)), result =>
+        {
+            var answer = result.IsCompleted ? result.Value ?? Answers.Error : Answers.Error;
+            if (!result.IsCompleted)
+            {
+                log.LogWarning("{Path} failed: {Error}", path, result.Error);
+            }
+            callback(answer);
+        });
+    }
+}

@@ -1,0 +1,75 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Velmora.Server.Storage;
+
+public enum StorageProvider
+{
+    Sqlite,
+    PostgreSql,
+}
+
+/// <summary>
+/// The one data layer: a pooled source of connections to SQLite or PostgreSQL. The statements are
+/// written once in the SQL both understand (upserts with ON CONFLICT, RETURNING, CASE instead of
+/// the scalar MIN/MAX whose names differ); only the schema scripts come in two dialects.
+/// </summary>
+public sealed class Database : IAsyncDisposable
+{
+    private Database(StorageProvider provider, DbDataSource source)
+    {
+        Provider = provider;
+        Source = source;
+    }
+
+    public StorageProvider Provider { get; }
+
+    private DbDataSource Source { get; }
+
+    public static Database Create(StorageProvider provider, string connectionString) => provider switch
+    {
+        StorageProvider.PostgreSql => new Database(provider, NpgsqlDataSource.Create(connectionString)),
+        _ => new Database(provider, SqliteFactory.Instance.CreateDataSource(SqliteConnectionString(connectionString))),
+    };
+
+    /// <summary>The SQLite file of a data directory, made when it does not exist.</summary>
+    public static string SqliteFile(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        return new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDirectory, "velmora.db") }.ToString();
+    }
+
+    public async Task<DbConnection> OpenAsync(CancellationToken cancel)
+    {
+        var connection = await Source.OpenConnectionAsync(cancel);
+        if (Provider == StorageProvider.Sqlite)
+        {
+            await using var pragma = connection.CreateCommand();
+            // Writers of other connections wait for the lock instead of failing at once.
+            pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA foreign_keys = ON;";
+            await pragma.ExecuteNonQueryAsync(cancel);
+        }
+        return connection;
+    }
+
+    /// <summary>Whether a failed statement broke a unique key (a name or a credential already in use).</summary>
+    public static bool IsUniqueViolation(Exception e) => e switch
+    {
+        PostgresException pg => pg.SqlState == PostgresErrorCodes.UniqueViolation,
+        SqliteException lite => lite.SqliteErrorCode == 19 && lite.SqliteExtendedErrorCode is 2067 or 1555,
+        _ => false,
+    };
+
+    public ValueTask DisposeAsync() => Source.DisposeAsync();
+
+    private static string SqliteConnectionString(string connectionString)
+    {
+        var builder = new SqliteConnectionStringBuilder(connectionString)
+        {
+            Pooling = true,
+            DefaultTimeout = 30,
+        };
+        return builder.ToString();
+    }
+}

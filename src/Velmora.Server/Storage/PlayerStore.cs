@@ -1,0 +1,189 @@
+using System.Data.Common;
+using Dapper;
+using Velmora.Protocol;
+
+namespace Velmora.Server.Storage;
+
+/// <summary>One row of the stage leaderboard; <see cref="LastSeen"/> in Unix milliseconds.</summary>
+public sealed class RankedPlayer
+{
+    public string Username { get; set; } = "";
+    public int Score { get; set; }
+    public long LastSeen { get; set; }
+}
+
+/// <summary>The caller's own place on the stage leaderboard; its rank is 0 while it has no name.</summary>
+public sealed record OwnRank(string Username, int Score, int Rank);
+
+/// <summary>How a name registration ended.</summary>
+public enum NameOutcome
+{
+    Registered,
+    Taken,
+}
+
+/// <summary>Accounts, device credentials, transfer codes, names and best stages.</summary>
+public sealed class PlayerStore(Database database, TimeProvider clock)
+{
+    private const long SeenPrecision = 30_000;
+
+    private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>Makes an account and its first device credential, both or neither.</summary>
+    public async Task CreateAsync(string uid, string credentialHash, CancellationToken cancel)
+    {
+        var now = Now;
+        await using var connection = await database.OpenAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        await connection.ExecuteAsync(
+            "INSERT INTO players (uid, created_at, score, score_at, last_seen) VALUES (@uid, @now, 0, @now, @now)",
+            new { uid, now }, transaction);
+        await connection.ExecuteAsync(
+            "INSERT INTO credentials (hash, uid, created_at) VALUES (@credentialHash, @uid, @now)",
+            new { credentialHash, uid, now }, transaction);
+        await transaction.CommitAsync(cancel);
+    }
+
+    /// <summary>The account a device credential belongs to, or null.</summary>
+    public async Task<string?> CredentialOwnerAsync(string credentialHash, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return await connection.QuerySingleOrDefaultAsync<string>(
+            "SELECT uid FROM credentials WHERE hash = @credentialHash", new { credentialHash });
+    }
+
+    public async Task<bool> ExistsAsync(string uid, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM players WHERE uid = @uid", new { uid }) > 0;
+    }
+
+    /// <summary>Stores a transfer code of an account, replacing the account's earlier unused ones.</summary>
+    public async Task AddTransferCodeAsync(string uid, string codeHash, DateTimeOffset expires, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        await connection.ExecuteAsync("DELETE FROM transfer_codes WHERE uid = @uid", new { uid }, transaction);
+        await connection.ExecuteAsync(
+            "INSERT INTO transfer_codes (code_hash, uid, expires_at) VALUES (@codeHash, @uid, @expires)",
+            new { codeHash, uid, expires = expires.ToUnixTimeMilliseconds() }, transaction);
+        await transaction.CommitAsync(cancel);
+    }
+
+    /// <summary>
+    /// Spends a transfer code and gives its account a new device credential, in one transaction:
+    /// a code is used once, by whichever redeemer deletes it first. Null when the code is unknown or expired.
+    /// </summary>
+    public async Task<string?> RedeemAsync(string codeHash, string credentialHash, CancellationToken cancel)
+    {
+        var now = Now;
+        await using var connection = await database.OpenAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        var uid = await connection.QuerySingleOrDefaultAsync<string>(
+            "DELETE FROM transfer_codes WHERE code_hash = @codeHash AND expires_at > @now RETURNING uid",
+            new { codeHash, now }, transaction);
+        if (uid is null)
+        {
+            return null;
+        }
+        await connection.ExecuteAsync(
+            "INSERT INTO credentials (hash, uid, created_at) VALUES (@credentialHash, @uid, @now)",
+            new { credentialHash, uid, now }, transaction);
+        await transaction.CommitAsync(cancel);
+        return uid;
+    }
+
+    /// <summary>
+    /// Gives a player a name. A player keeps the first name it registered: registering it again
+    /// (in any case) succeeds, another name is answered as taken.
+    /// </summary>
+    public async Task<NameOutcome> RegisterNameAsync(string uid, string username, CancellationToken cancel)
+    {
+        var key = PlayerNames.Key(username);
+        await using var connection = await database.OpenAsync(cancel);
+        try
+        {
+            var changed = await connection.ExecuteAsync(
+                "UPDATE players SET username = @username, username_key = @key WHERE uid = @uid AND username_key IS NULL",
+                new { uid, username, key });
+            if (changed == 1)
+            {
+                return NameOutcome.Registered;
+            }
+        }
+        catch (DbException e) when (Database.IsUniqueViolation(e))
+        {
+            return NameOutcome.Taken;
+        }
+        var own = await connection.QuerySingleOrDefaultAsync<string>(
+            "SELECT username_key FROM players WHERE uid = @uid", new { uid });
+        return own == key ? NameOutcome.Registered : NameOutcome.Taken;
+    }
+
+    /// <summary>
+    /// Takes a sent best stage and answers the stored one (null: no such player). The stored stage
+    /// never goes down, and it rises at most by what play can reach in the time since the last
+    /// rise, one stage per <paramref name="millisecondsPerStage"/>: each rise spends that much of the
+    /// time, so a forged send gains no more than honest play, and sends that land together (from
+    /// several nodes, in any order) end at the highest of them while the time allows it.
+    /// </summary>
+    public async Task<int?> SendStageAsync(string uid, int score, long millisecondsPerStage, CancellationToken cancel)
+    {
+        const string allowance = "(CASE WHEN @now > score_at THEN (@now - score_at) / @ms ELSE 0 END)";
+        const string rise = $"(CASE WHEN @score <= score THEN 0 WHEN @score - score <= {allowance} THEN @score - score ELSE {allowance} END)";
+        var now = Now;
+        await using var connection = await database.OpenAsync(cancel);
+        return await connection.QuerySingleOrDefaultAsync<int?>(
+            $"UPDATE players SET score = score + {rise}, score_at = score_at + {rise} * @ms, last_seen = @now WHERE uid = @uid RETURNING score",
+            new { uid, score, now, ms = millisecondsPerStage });
+    }
+
+    /// <summary>The first <paramref name="count"/> named players by best stage (ties: the older account id first).</summary>
+    public async Task<List<RankedPlayer>> TopAsync(int count, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        var rows = await connection.QueryAsync<RankedPlayer>(
+            """
+            SELECT username AS Username, score AS Score, last_seen AS LastSeen FROM players
+            WHERE username_key IS NOT NULL ORDER BY score DESC, uid LIMIT @count
+            """,
+            new { count });
+        return rows.AsList();
+    }
+
+    /// <summary>The caller's row and its rank among the named players; marks the caller as seen.</summary>
+    public async Task<OwnRank?> OwnAsync(string uid, CancellationToken cancel)
+    {
+        var now = Now;
+        await using var connection = await database.OpenAsync(cancel);
+        var own = await connection.QuerySingleOrDefaultAsync<OwnRow>(
+            "SELECT username AS Username, score AS Score, last_seen AS LastSeen FROM players WHERE uid = @uid", new { uid });
+        if (own is null)
+        {
+            return null;
+        }
+        if (now - own.LastSeen > SeenPrecision)
+        {
+            // Seen is shown in minutes at best: a reader writes its row at most once in this span.
+            await connection.ExecuteAsync("UPDATE players SET last_seen = @now WHERE uid = @uid", new { uid, now });
+        }
+        if (own.Username is null)
+        {
+            return new OwnRank("", own.Score, 0);
+        }
+        var above = await connection.ExecuteScalarAsync<long>(
+            """
+            SELECT COUNT(*) FROM players
+            WHERE username_key IS NOT NULL AND (score > @score OR (score = @score AND uid < @uid))
+            """,
+            new { score = own.Score, uid });
+        return new OwnRank(own.Username, own.Score, (int)above + 1);
+    }
+
+    private sealed class OwnRow
+    {
+        public string? Username { get; set; }
+        public int Score { get; set; }
+        public long LastSeen { get; set; }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Net;
+using Microsoft.Extensions.DependencyInjection;
+using Velmora.Protocol;
+using Velmora.Server.Storage;
+
+namespace Velmora.Server.Tests;
+
+/// <summary>Two nodes on one PostgreSQL, driven at once: what one node grants, the other respects.</summary>
+public sealed class MultiNodeTests
+{
+    [SkippableFact]
+    public async Task Two_nodes_keep_names_unique_stages_rising_and_rewards_single()
+    {
+        var target = StorageTarget.For(StorageProvider.PostgreSql);
+        await using var a = new ServerNode(target);
+        await using var b = new ServerNode(target, a.Clock);
+        // Both nodes start together: each migrates the same empty database.
+        await Task.WhenAll(Task.Run(() => a.CreateClient()), Task.Run(() => b.CreateClient()));
+
+        const int players = 24;
+        var viaA = new List<Player>();
+        for (var i = 0; i < players; i++)
+        {
+            viaA.Add(await a.SignUpAsync());
+        }
+        var viaB = viaA.Select(b.Through).ToList();
+        a.Clock.Advance(TimeSpan.FromHours(1));
+        var everyone = await a.Services.GetRequiredService<RewardStore>().AddAsync(null, "Gems", 5, "For all", CancellationToken.None);
+
+        // Every player tries three names, two of them shared with every other player, through both nodes at once,
+        // and sends a falling and rising run of stages through both nodes at once.
+        var work = new List<Task<(HttpStatusCode, string)>>();
+        var stages = new[] { 50, 400, 10, 300, 700, 5 };
+        for (var i = 0; i < players; i++)
+        {
+            work.Add(viaA[i].RegisterAsync("Shared", 0));
+            work.Add(viaB[i].RegisterAsync("SHARED", 0));
+            work.Add(viaA[i].RegisterAsync("Player" + i, 0));
+            foreach (var (stage, n) in stages.Select((s, n) => (s, n)))
+            {
+                work.Add((n % 2 == 0 ? viaA[i] : viaB[i]).SendStageAsync(stage + i));
+            }
+            work.Add(viaA[i].PostAsync(BackendPaths.CollectReward, Forms.CollectReward(viaA[i].Uid, "t", everyone)));
+            work.Add(viaB[i].PostAsync(BackendPaths.CollectReward, Forms.CollectReward(viaB[i].Uid, "t", everyone)));
+        }
+        var answers = await Task.WhenAll(work);
+        Assert.DoesNotContain(answers, x => (int)x.Item1 >= 500);
+
+        var board = await viaB[0].LeaderboardAsync();
+        var names = board.users!.Select(u => u.username.ToLowerInvariant()).ToList();
+        Assert.Equal(players, names.Count);
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Single(names, n => n == "shared");
+        // Every player's best is its highest send, whatever order the sends landed in.
+        Assert.Equal(Enumerable.Range(0, players).Select(i => 700 + i).OrderDescending(), board.users!.Select(u => u.score));
+        foreach (var player in viaA)
+        {
+            Assert.Empty(Answers.RewardList((await player.PostAsync(BackendPaths.Rewards, Forms.Identity(player.Uid, "t"))).Body)!.rewards!);
+        }
+        Assert.Equal(players, answers.Count(x => x.Item2 == everyone.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+}
