@@ -44,7 +44,20 @@ public abstract class AttributeBoard : Component
     /// <summary>The bonus text while the board is incomplete.</summary>
     protected abstract string MaxBonusText { get; }
 
+    protected override void Awake() => PlayerManager.instance.wallet.Changed += OnWalletChanged;
+
+    protected override void OnDestroy() => PlayerManager.instance.wallet.Changed -= OnWalletChanged;
+
     protected override void Start() => AttributesEkran();
+
+    // Books that arrive while the board shows (a bat-shop reward) show on it at once.
+    private void OnWalletChanged(RewardKind kind)
+    {
+        if (kind == RewardKind.Books && bookstext is not null && bookstext.gameObject.activeInHierarchy)
+        {
+            AttributesEkran();
+        }
+    }
 
     public string GetAttributeDescription(int i) => AttributeTable.Description(HeroBoard, i);
 
@@ -140,8 +153,14 @@ public abstract class AttributeBoard : Component
         }
     }
 
-    /// <summary>The completion sequence: a second later, the sound and the full-bonus screen.</summary>
-    public void ClaimFullBonus() => StartSequence(FullBonusSequence());
+    /// <summary>The completion sequence: a second later, the sound and the full-bonus screen; nothing while the board has a locked slot.</summary>
+    public void ClaimFullBonus()
+    {
+        if (AttributeTable.OpenCount(AttributeTable.Board(stats, HeroBoard)) >= AttributeTable.SlotCount)
+        {
+            StartSequence(FullBonusSequence());
+        }
+    }
 
     private IEnumerator<Wait?> FullBonusSequence()
     {

@@ -46,17 +46,20 @@ public static class BlessingRules
         return true;
     }
 
-    /// <summary>A second of every running blessing passes.</summary>
-    public static void Tick(Stats s)
+    /// <summary>A second of every running blessing passes; true when one ran out in it.</summary>
+    public static bool Tick(Stats s)
     {
         var left = s.blessingcoinsureler;
+        var ended = false;
         for (var i = 0; i < left.Length; i++)
         {
             if (left[i] > 0)
             {
                 left[i] -= 1;
+                ended |= left[i] <= 0;
             }
         }
+        return ended;
     }
 
     /// <summary>Time left as whole minutes and whole remaining seconds, "{0}m {1}s".</summary>
@@ -121,11 +124,13 @@ public sealed class BlessingsUI : Component
         if (timer > 1)
         {
             timer = 0;
-            BlessingRules.Tick(stats);
-            if (stats.isPermanetBlessingBought)
+            if (BlessingRules.Tick(stats))
             {
-                AutoClaim();
+                // The factor is gone: every damage and price line shows it at once.
+                UIScript.instance.OnCoinAdd(0);
+                UIScript.instance.ScreenKapaliDamageTextsGuncelle();
             }
+            AutoClaim();
             if (ekran.activeSelfFlag)
             {
                 UIGuncelle();
@@ -144,9 +149,13 @@ public sealed class BlessingsUI : Component
         Blessed();
     }
 
-    /// <summary>Renews every blessing that has run out, without a sound.</summary>
+    /// <summary>Renews every blessing that has run out, without a sound; only the permanent blessing renews them.</summary>
     public void AutoClaim()
     {
+        if (!stats.isPermanetBlessingBought)
+        {
+            return;
+        }
         for (var i = 0; i < BlessingRules.Count; i++)
         {
             if (BlessingRules.Start(stats, i))
@@ -169,7 +178,7 @@ public sealed class BlessingsUI : Component
     {
         if (BlessingRules.IsBlessing(i))
         {
-            RewardedAds.instance.ShowRewardedAd(AdKeys[i]);
+            RewardedAds.instance.Show(AdKeys[i], () => Claim(i));
         }
     }
 
