@@ -7,8 +7,9 @@ using Velmora.Game.State;
 namespace Velmora.Game.Services;
 
 /// <summary>
-/// Rewarded ads by placement key. Stands in until ads are built: every ad counts as watched to
-/// its end at once, and the reward of its key is handed out.
+/// Rewarded ads. A feature asks for an ad with its placement key and what to do once it was
+/// watched to its end: <see cref="Show"/>. Stands in until ads are built: every ad counts as
+/// watched at once.
 /// </summary>
 public sealed class RewardedAds : Component
 {
@@ -16,9 +17,17 @@ public sealed class RewardedAds : Component
 
     public static RewardedAds instance => GameWorld.Current.Get<RewardedAds>();
 
-    public void ShowRewardedAd(string key) => HandleRewards(key);
+    /// <summary>Shows the ad of a placement; <paramref name="onWatched"/> runs once it has been watched to its end, and never when it was not.</summary>
+    public void Show(string key, Action onWatched)
+    {
+        _ = key;
+        onWatched();
+    }
 
-    /// <summary>Calls back into the feature that asked for the ad.</summary>
+    /// <summary>Kept for the console: the ad of a placement, granting the reward its key names (<see cref="HandleRewards"/>).</summary>
+    public void ShowRewardedAd(string key) => Show(key, () => HandleRewards(key));
+
+    /// <summary>Kept for the console and its scripts: the reward of a placement key, as if its ad had just been watched.</summary>
     public static void HandleRewards(string key)
     {
         switch (key)
