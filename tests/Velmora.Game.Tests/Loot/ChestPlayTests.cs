@@ -144,6 +144,7 @@ public class ChestPlayTests
         using var run = new GameRun(s => s.gems = 1500);
         run.Press("Canvas/BattleArea/ChestButton");
         run.Press(Screen + "SkillChest/Open23");
+        Assert.Equal("0", run.Text(Screen + "GemText").Trim());
         RevealOf(run, 23);
         Assert.Equal(23, run.Find("Canvas/SkillChestReveal/Box/Grid").Children.Count(c => c.activeSelfFlag));
         run.Press("Canvas/SkillChestReveal/Box/CloseButton");
