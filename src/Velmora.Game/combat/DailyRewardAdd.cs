@@ -53,6 +53,8 @@ public sealed class DailyRewardAdd : Component
 
     private static DateTime now => CurrentTime.instance.currentTime;
 
+    protected override void Awake() => RewardedAds.Place(RewardedAds.CollectX3, CollectRewardX3);
+
     protected override void Start()
     {
         CheckIfRewardExists();

@@ -53,6 +53,12 @@ public sealed partial class ChestOpenAnim : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
+    protected override void Awake()
+    {
+        RewardedAds.Place(SkillChestAd, AddSkillChestWithAdButton);
+        RewardedAds.Place(PetChestAd, AddRandomPetsWithAdButton);
+    }
+
     protected override void Start() => CheckNotification();
 
     protected override void Update(float dt)
