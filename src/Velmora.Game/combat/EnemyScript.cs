@@ -347,6 +347,7 @@ public sealed class EnemyScript : Component
         {
             SoundScript.instance.PopSoundOynat();
             stage100notification.SetActive(true);
+            stage100notification.SetAsLastSibling();
             stats.stage100reachednotificationshowed = true;
         }
     }
