@@ -23,6 +23,13 @@ public sealed class DailyRewardAdd : Component
     public const string BatEventTitle = "Bat Event";
     public const string BatEventText = "Double bats all weekend long!";
 
+    /// <summary>Keys of each kind the daily reset adds, to a holder of at most <see cref="DailyKeyTopUpBelow"/>.</summary>
+    public const int DailyKeys = 2;
+    public const int DailyKeyTopUpBelow = 1;
+
+    /// <summary>A free-then-ad daily counter renewed: the free use, then three ad uses.</summary>
+    public const int FreeThenAds = 4;
+
     public static DailyRewardAdd instance => GameWorld.Current.Get<DailyRewardAdd>();
 
     /// <summary>The offline coin amount of this run.</summary>
@@ -45,6 +52,8 @@ public sealed class DailyRewardAdd : Component
     private static Stats stats => PlayerManager.instance.stats;
 
     private static DateTime now => CurrentTime.instance.currentTime;
+
+    protected override void Awake() => RewardedAds.Place(RewardedAds.CollectX3, CollectRewardX3);
 
     protected override void Start()
     {
@@ -141,29 +150,29 @@ public sealed class DailyRewardAdd : Component
     {
         var s = stats;
         var ui = UIScript.instance;
-        if (s.bronzekey <= 1)
+        if (s.bronzekey <= DailyKeyTopUpBelow)
         {
-            ui.OnBronzeKeyAdd(2);
+            ui.OnBronzeKeyAdd(DailyKeys);
         }
-        if (s.silverkey <= 1)
+        if (s.silverkey <= DailyKeyTopUpBelow)
         {
-            ui.OnSilverKeyAdd(2);
+            ui.OnSilverKeyAdd(DailyKeys);
         }
-        if (s.goldkey <= 1)
+        if (s.goldkey <= DailyKeyTopUpBelow)
         {
-            ui.OnGoldKeyAdd(2);
+            ui.OnGoldKeyAdd(DailyKeys);
         }
-        s.freeticketizlecount = 4;
+        s.freeticketizlecount = FreeThenAds;
         SpinFortune.UpdateSpinUI();
         SpinFortune.CheckNotification();
-        s.chestadopencount = 4;
+        s.chestadopencount = FreeThenAds;
         ChestOpenAnim.CheckNotification();
-        s.chestadopencountpet = 4;
+        s.chestadopencountpet = FreeThenAds;
         ChestOpenAnim.CheckNotification();
         s.cavefreegunlukgiris = true;
         BatUI.BatCollectAnim();
         s.isAutoTapFreeActive = true;
-        s.freegemwatchcount = 4;
+        s.freegemwatchcount = FreeThenAds;
         foreach (var quest in s.passRealQuests)
         {
             quest.currentcount = 0;
@@ -206,11 +215,21 @@ public sealed class DailyRewardAdd : Component
 
     // ---- rules ----
 
-    /// <summary>Whether the calendar date differs (a return on the same day of a later month or year is a new day).</summary>
-    public static bool IsNewDay(DateTime now, DateTime last) => now.Date != last.Date;
+    /// <summary>
+    /// Whether the calendar date is later than the last reset's (a return on the same day of a later
+    /// month or year is a new day). A clock set back is no new day, so flipping the date to and
+    /// fro refills nothing.
+    /// </summary>
+    public static bool IsNewDay(DateTime now, DateTime last) => now.Date > last.Date;
 
-    /// <summary>Whether the year or the month differs (a return in the same month of a later year is a new month).</summary>
-    public static bool IsNewMonth(DateTime now, DateTime last) => now.Year != last.Year || now.Month != last.Month;
+    /// <summary>Whether the year and month are later than the last reset's (the same month of a later year is a new month).</summary>
+    public static bool IsNewMonth(DateTime now, DateTime last) => now.Year > last.Year || (now.Year == last.Year && now.Month > last.Month);
+
+    /// <summary>
+    /// The away timer a save stores: the clock, unless the stored timer is later (the clock was set
+    /// back). Time away then counts from the latest moment the game has seen, never twice.
+    /// </summary>
+    public static DateTime AwayTimer(DateTime stored, DateTime clock) => clock > stored ? clock : stored;
 
     public static bool IsBatEventDay(DateTime now) => now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
 

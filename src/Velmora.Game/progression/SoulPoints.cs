@@ -243,7 +243,7 @@ public sealed class SoulPoints : Component
         Tap.instance.TapTextGuncelle();
         UIScript.instance.OnCoinAdd(0);
         AscendButtonImageGuncelle();
-        AscendSkillsUI.CheckUI(99);
+        AscendSkillsUI.CheckUI(AscendSkillsUI.NoHighlight);
         HeroQuestsUI.instance.UIGuncelle();
         ActiveSkills.AllSkillsUIGuncelle();
         OnSkillUse.instance.CheckSkillHolders();

@@ -1,8 +1,4 @@
 using Velmora.Engine;
-using Velmora.Game.Combat;
-using Velmora.Game.Loot;
-using Velmora.Game.Progression;
-using Velmora.Game.State;
 
 namespace Velmora.Game.Services;
 
@@ -27,50 +23,34 @@ public sealed class RewardedAds : Component
     /// <summary>Kept for the console: the ad of a placement, granting the reward its key names (<see cref="HandleRewards"/>).</summary>
     public void ShowRewardedAd(string key) => Show(key, () => HandleRewards(key));
 
-    /// <summary>Kept for the console and its scripts: the reward of a placement key, as if its ad had just been watched.</summary>
+    /// <summary>
+    /// Names the reward of a placement for the console (which can only name a key): each feature
+    /// places its keys when it wakes. The game itself passes its callback to <see cref="Show"/>.
+    /// </summary>
+    public static void Place(string key, Action reward)
+    {
+        var world = GameWorld.Current;
+        var placements = world.Get<Placements>();
+        if (placements is null)
+        {
+            placements = new Placements();
+            world.Set(placements);
+        }
+        placements.rewards[key] = reward;
+    }
+
+    /// <summary>Kept for the console and its scripts: the reward of a placement key, as if its ad had just been watched; an unknown key grants nothing.</summary>
     public static void HandleRewards(string key)
     {
-        switch (key)
+        if (GameWorld.Current.Get<Placements>() is { } placements && placements.rewards.TryGetValue(key, out var reward))
         {
-            case CollectX3:
-                DailyRewardAdd.instance.CollectRewardX3();
-                break;
-            case ChestOpenAnim.SkillChestAd:
-                ChestOpenAnim.instance.AddSkillChestWithAdButton();
-                break;
-            case ChestOpenAnim.PetChestAd:
-                ChestOpenAnim.instance.AddRandomPetsWithAdButton();
-                break;
-            case "batcoincertain":
-                BatRewards.instance.AddRewardWithAd(0);
-                break;
-            case "batgemcertain":
-                BatRewards.instance.AddRewardWithAd(1);
-                break;
-            case "batcoinpercentage":
-                BatRewards.instance.AddRewardWithAd(3);
-                break;
-            case "battappercentage":
-                BatRewards.instance.AddRewardWithAd(4);
-                break;
-            case "batdpspercentage":
-                BatRewards.instance.AddRewardWithAd(5);
-                break;
-            case "spinticket":
-                SpinFortune.instance.FreeTicketWithAdButton();
-                break;
-            case "piggybank":
-                PiggyBank.instance.Shake();
-                break;
-            case BlessingsUI.CoinAdKey:
-                BlessingsUI.instance.Claim((int)Blessing.Coins);
-                break;
-            case BlessingsUI.TapAdKey:
-                BlessingsUI.instance.Claim((int)Blessing.TapDamage);
-                break;
-            case BlessingsUI.DpsAdKey:
-                BlessingsUI.instance.Claim((int)Blessing.HeroDamage);
-                break;
+            reward();
         }
+    }
+
+    // The console's table of placement keys, one per game (its world).
+    private sealed class Placements
+    {
+        public readonly Dictionary<string, Action> rewards = new(StringComparer.Ordinal);
     }
 }

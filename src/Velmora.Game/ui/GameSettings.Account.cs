@@ -30,15 +30,18 @@ public sealed partial class GameSettings
         Restack();
     }
 
-    /// <summary>The account actions one under another, without a gap where a hidden one would stand.</summary>
+    /// <summary>The rows of account actions one under another, without a gap where a hidden row would stand.</summary>
     private void Restack()
     {
         var y = AccountTop;
-        foreach (var action in accountActions)
+        foreach (var row in accountRows)
         {
-            if (action.activeSelfFlag)
+            if (Array.Exists(row, a => a.activeSelfFlag))
             {
-                action.transform.position = action.transform.position with { y = y };
+                foreach (var action in row)
+                {
+                    action.transform.position = action.transform.position with { y = y };
+                }
                 y += AccountStep;
             }
         }
@@ -65,6 +68,19 @@ public sealed partial class GameSettings
 
     public void RateUsAc() => Auth.instance.OpenRateUs();
 
+    // The link asked for from here ended: the loading overlay goes, and a linked account shows as such.
+    private void OnLinkEnded(bool linked)
+    {
+        if (UIScript.instance is { } ui && ui.loadingscreenobject is not null)
+        {
+            ui.LoadingScreen(false);
+        }
+        if (linked)
+        {
+            CheckButtons();
+        }
+    }
+
     /// <summary>The notice shown once the account is gone, until the game closes.</summary>
     public void ShowAccountDeleted()
     {
@@ -78,8 +94,8 @@ public sealed partial class GameSettings
     private const float AccountTop = 500f;
     private const float AccountStep = 140f;
 
-    /// <summary>The account actions in the order they stand: the link button or the linked mark, delete, community, rating, options.</summary>
-    private SceneObject[] accountActions = [];
+    /// <summary>The rows of account actions in the order they stand: the link button or the linked mark, delete, community and rating, transfer, options.</summary>
+    private SceneObject[][] accountRows = [];
 
     private void BuildAccountActions(SceneObject box)
     {
@@ -91,10 +107,11 @@ public sealed partial class GameSettings
         Label(linked, "Label", "Game Account Linked", new Rect(0f, 0f, 680f, 120f), 44f, Color32.White);
         googleplayconnected = [link, linked];
         deletebutton = ActionButton(box, "DeleteButton", "Delete Account", 60f, 640f, 680f, 0, DeleteUser);
-        var discord = ActionButton(box, "DiscordButton", "Community", 60f, 780f, 680f, 9, DiscordAc);
-        var rate = ActionButton(box, "RateUsButton", "Rate Us", 60f, 920f, 680f, 9, RateUsAc);
+        var discord = ActionButton(box, "DiscordButton", "Community", 60f, 780f, 330f, 9, DiscordAc);
+        var rate = ActionButton(box, "RateUsButton", "Rate Us", 410f, 780f, 330f, 9, RateUsAc);
+        var transfer = ActionButton(box, "TransferButton", "Move to Another Machine", 60f, 920f, 680f, 2, TransferAc);
         var options = ActionButton(box, "OptionsButton", "More Options", 60f, 1060f, 680f, 1, () => PlayerOptions.instance?.OptionsAc());
-        accountActions = [link, linked, deletebutton, discord, rate, options];
+        accountRows = [[link, linked], [deletebutton], [discord, rate], [transfer], [options]];
 
         areyousureekran = Overlay("AreYouSure", AreYouSureText);
         var panel = areyousureekran.Child("Box")!;
@@ -102,6 +119,7 @@ public sealed partial class GameSettings
         ActionButton(panel, "YesButton", "Yes", 60f, 300f, 320f, DestructiveLook, DeleteYes);
         ActionButton(panel, "NoButton", "No", 420f, 300f, 320f, 1, DeleteNo);
         deleteobject = Overlay("AccountDeleted", AccountDeletedText);
+        BuildTransfer();
     }
 
     private SceneObject Overlay(string name, string message)

@@ -102,7 +102,7 @@ public class LayeringTests
         run.Frames(1);
         var box = run.Find("Canvas/" + GameSettings.ScreenName + "/Box");
         var shown = box.Children.Where(c => c.activeSelfFlag && c.button is not null && c.transform.position.y >= 500 && c.name != "CloseButton")
-            .Select(c => c.transform.position.y).Order().ToList();
+            .Select(c => c.transform.position.y).Distinct().Order().ToList();
         Assert.False(run.Find("Canvas/" + GameSettings.ScreenName + "/Box/DeleteButton").activeSelfFlag);
         Assert.True(shown.Count >= 3);
         // One under another at a steady step, with nothing missing between them.
