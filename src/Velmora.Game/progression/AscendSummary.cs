@@ -7,11 +7,14 @@ namespace Velmora.Game.Progression;
 
 /// <summary>
 /// The short summary after an ascend: the points made permanent, the shoes kept for the next
-/// runs and the stage the new run starts at, so the player sees what the reset gave them.
+/// runs and the stage the new run starts at, so the player sees what the reset gave them. It is
+/// a card over the battle that takes no presses and fades out by itself.
 /// </summary>
 public static class AscendSummary
 {
+    public const string Name = "AscendSummary";
     public const string Title = "Ascended!";
+    public const float Seconds = 4f;
 
     public static string PointsLine(int points) => "+" + points.ToString(CultureInfo.InvariantCulture) + " ascend points made permanent";
 
@@ -20,23 +23,20 @@ public static class AscendSummary
 
     public static string StageLine(double stage) => "The new run starts at stage " + stage.ToString("F0", CultureInfo.InvariantCulture);
 
-    public static SceneObject Build(SceneObject canvas)
+    public static void Show(SceneObject canvas, int points, int kept, int used, double stage)
     {
-        var screen = ProgressionScene.Popup(canvas, "AscendSummary", new Rect(90, 620, 900, 620), out var box);
-        Label(box, "Title", 40, 30, 820, 90, Title, 60).bold = true;
-        Label(box, "Points", 40, 150, 820, 70, "", 42).inlineSprites = [ProgressionLooks.AscendPoint];
-        Label(box, "Shoes", 40, 240, 820, 70, "", 42).inlineSprites = [ProgressionLooks.Shoe];
-        Label(box, "Stage", 40, 330, 820, 70, "", 40);
-        Captioned(box, "OkButton", 270, 460, 360, 120, SpriteKeys.ButtonSprites[1], "OK", 48).AddListener(() => screen.SetActive(false));
-        return screen;
-    }
-
-    public static void Show(SceneObject screen, int points, int kept, int used, double stage)
-    {
-        var box = screen.Child("Box")!;
-        box.Child("Points")!.text!.text = "<sprite=0> " + PointsLine(points);
-        box.Child("Shoes")!.text!.text = "<sprite=0> " + ShoesLine(kept, used);
-        box.Child("Stage")!.text!.text = StageLine(stage);
-        ProgressionScene.Show(screen);
+        if (TimedEffect.Spawn(canvas, SpriteKeys.EffectBanner, new Vec2(540, 640), new Vec2(900, 420), Seconds) is not { } effect)
+        {
+            return;
+        }
+        var card = effect.gameObject;
+        card.name = Name;
+        card.AddComponent<Image>().sprite = SpriteKeys.Popup;
+        Label(card, "Title", 40, 24, 820, 90, Title, 60).bold = true;
+        var shown = Label(card, "Points", 40, 130, 820, 70, "<sprite=0> " + PointsLine(points), 42);
+        shown.inlineSprites = [ProgressionLooks.AscendPoint];
+        var shoes = Label(card, "Shoes", 40, 220, 820, 70, "<sprite=0> " + ShoesLine(kept, used), 42);
+        shoes.inlineSprites = [ProgressionLooks.Shoe];
+        Label(card, "Stage", 40, 310, 820, 70, StageLine(stage), 40);
     }
 }

@@ -64,8 +64,8 @@ public sealed class SoulPoints : Component
     public SceneObject ascendanimation = null!;
     public SceneObject particles = null!;
 
-    /// <summary>The summary shown when an ascend has run, and the points its reset made permanent.</summary>
-    public SceneObject ascendsummary = null!;
+    /// <summary>Where the summary of an ascend shows when it has run, and the points its reset made permanent.</summary>
+    public SceneObject summaryparent = null!;
     private int pointsMadePermanent;
 
     private static Stats stats => PlayerManager.instance.stats;
@@ -250,7 +250,7 @@ public sealed class SoulPoints : Component
         EnemyScript.instance.FightBossKapaonAscend();
         ascendanimation.SetActive(false);
         ascending = false;
-        AscendSummary.Show(ascendsummary, pointsMadePermanent, stats.ascendshoes, shoestobeused, CurrentStage);
+        AscendSummary.Show(summaryparent, pointsMadePermanent, stats.ascendshoes, shoestobeused, CurrentStage);
     }
 
     /// <summary>
@@ -374,7 +374,7 @@ public sealed class SoulPoints : Component
         Label(anim, "Text", 0, 880, w, 160, "Ascending...", 80).bold = true;
         anim.SetActive(false);
         soul.ascendanimation = anim;
-        soul.ascendsummary = AscendSummary.Build(canvas);
+        soul.summaryparent = canvas;
     }
 
     private static Rect Centered(float h, float boxHeight) => new(90, (h - boxHeight) / 2, 900, boxHeight);

@@ -239,14 +239,21 @@ public class AscendPlayTests
         OpenFinal(run);
         SoulPoints.instance.shoeslider.value = used;
         run.Press(Final + "DoAscendButton");
-        Assert.False(run.Find("Canvas/AscendSummary").activeInHierarchy);
+        Assert.Null(run.engine.Scenes.active.Find("Canvas/" + AscendSummary.Name));
         run.Wait(SoulPoints.AscendSeconds + 0.1);
-        Assert.True(run.Find("Canvas/AscendSummary").activeInHierarchy);
-        Assert.Equal(" " + points, run.Text("Canvas/AscendSummary/Box/Points"));
-        Assert.Equal(" " + kept, run.Text("Canvas/AscendSummary/Box/Shoes"));
-        Assert.Equal("The new run starts at stage " + EnemyScript.instance.GetStage(), run.Text("Canvas/AscendSummary/Box/Stage"));
-        run.Press("Canvas/AscendSummary/Box/OkButton");
-        Assert.False(run.Find("Canvas/AscendSummary").activeInHierarchy);
+        const string Card = "Canvas/" + AscendSummary.Name + "/";
+        Assert.Equal(" " + points, run.Text(Card + "Points"));
+        Assert.Equal(" " + kept, run.Text(Card + "Shoes"));
+        Assert.Equal("The new run starts at stage " + EnemyScript.instance.GetStage(), run.Text(Card + "Stage"));
+        // It takes no presses: the battle under it still counts taps.
+        var taps = run.stats.lifetime.taps;
+        var middle = run.Find("Canvas/" + AscendSummary.Name).transform.worldRect.Center;
+        run.engine.pointer.PointerDown(middle);
+        run.engine.pointer.PointerUp(middle);
+        run.Frames(1);
+        Assert.Equal(taps + 1, run.stats.lifetime.taps);
+        run.Wait(AscendSummary.Seconds);
+        Assert.Null(run.engine.Scenes.active.Find("Canvas/" + AscendSummary.Name));
     }
 
     [Fact]
