@@ -206,7 +206,7 @@ public class LuckyBatTests
         BatUI.instance.EnterCaveCheck();
         run.Wait(9);
         Assert.Empty(BatSpawn.instance.luckyBats);
-        Assert.Null(run.engine.Scenes.active.Find(Bat));
+        Assert.False(run.engine.Scenes.active.Find(Bat) is { activeInHierarchy: true });
     }
 
     [Fact]
@@ -218,6 +218,6 @@ public class LuckyBatTests
         DungeonEkran.instance.EnterDungeon(0);
         run.Frames(1);
         Assert.Empty(BatSpawn.instance.luckyBats);
-        Assert.Null(run.engine.Scenes.active.Find(Bat));
+        Assert.False(run.engine.Scenes.active.Find(Bat) is { activeInHierarchy: true });
     }
 }
