@@ -32,6 +32,10 @@ public sealed partial class Auth
         public const string QuitNotSaved = "Your latest progress is not saved yet. Try saving it again, or quit and lose it?";
         public const string SaveAgain = "Save again";
         public const string QuitAnyway = "Quit anyway";
+        public const string NoGameServicesToLink = "No game account is signed in on this computer, so there is nothing to link yet.";
+        public const string NoCommunityLink = "This copy of Velmora has no community link set up.";
+        public const string NoStorePage = "This copy of Velmora has no store page set up to rate it on.";
+        public const string LinkNotOpened = "The link could not be opened in your browser.";
         public const string TryAgain = "Try again";
         public const string Ok = "OK";
         public const string PlayAsGuest = "Play as Guest";
