@@ -92,6 +92,8 @@ public static partial class MainScene
         canvas.AddComponent<PlayerOptions>();
         canvas.AddComponent<GameStatistics>();
         canvas.AddComponent<SaveTools>().log = context.LoggerFactory.CreateLogger<SaveTools>();
+        // Last, so that it sees every screen as built.
+        canvas.AddComponent<ComingSoon>().log = context.LoggerFactory.CreateLogger<ComingSoon>();
     }
 
     private static void BuildHud(SceneObject canvas, UIScript ui, EnemyScript enemy)
