@@ -162,6 +162,7 @@ public sealed class DailyRewardAdd : Component
         BatUI.BatCollectAnim();
         s.isAutoTapFreeActive = true;
         s.freegemwatchcount = 4;
+        FreeOffers.instance?.Refresh();
         foreach (var quest in s.passRealQuests)
         {
             quest.currentcount = 0;
