@@ -154,6 +154,27 @@ public sealed class NameAndStageTests
         Assert.Equal("success 0", (await player.RegisterAsync("Free", 0)).Body);
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(Providers.Both), MemberType = typeof(Providers))]
+    public async Task An_own_rank_follows_its_own_stage_at_once_and_others_within_a_minute(StorageProvider provider)
+    {
+        await using var node = ServerNode.On(provider);
+        var me = await node.SignUpAsync();
+        var rival = await node.SignUpAsync();
+        node.Clock.Advance(TimeSpan.FromHours(1));
+        await me.RegisterAsync("Mine", 100);
+        await rival.RegisterAsync("Rival", 50);
+        Assert.Equal(1, (await me.LeaderboardAsync()).userOwn![0].rankcount);
+        await rival.SendStageAsync(200);
+        Assert.Equal(1, (await me.LeaderboardAsync()).userOwn![0].rankcount);
+        node.Clock.Advance(TimeSpan.FromSeconds(61));
+        Assert.Equal(2, (await me.LeaderboardAsync()).userOwn![0].rankcount);
+        await me.SendStageAsync(300);
+        Assert.Equal(1, (await me.LeaderboardAsync()).userOwn![0].rankcount);
+        await rival.SendStageAsync(300);
+        Assert.Equal(1, (await rival.LeaderboardAsync()).userOwn![0].rankcount);
+    }
+
     [Fact]
     public async Task Players_without_a_name_are_not_ranked()
     {

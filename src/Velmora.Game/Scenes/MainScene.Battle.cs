@@ -58,9 +58,9 @@ public static partial class MainScene
         ];
         enemy.percentagedamageobject =
         [
-            PopupTemplate(popups, "ArmorNormal", 700, 640, 44, new Color32(170, 200, 255), []),
-            PopupTemplate(popups, "ArmorCrit", 700, 600, 52, new Color32(120, 170, 255), [SpriteKeys.EffectCrit]),
-            PopupTemplate(popups, "ArmorSuperCrit", 700, 560, 60, new Color32(80, 130, 255), [SpriteKeys.EffectSuperCrit]),
+            PopupTemplate(popups, "ArmorNormal", 600, 690, 44, new Color32(170, 200, 255), []),
+            PopupTemplate(popups, "ArmorCrit", 600, 650, 52, new Color32(120, 170, 255), [SpriteKeys.EffectCrit]),
+            PopupTemplate(popups, "ArmorSuperCrit", 600, 610, 60, new Color32(80, 130, 255), [SpriteKeys.EffectSuperCrit]),
         ];
         tapArea.particle = popups;
 

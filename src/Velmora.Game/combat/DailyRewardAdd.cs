@@ -191,7 +191,7 @@ public sealed class DailyRewardAdd : Component
     }
 
     /// <summary>The triple-collect button: asks for the rewarded ad.</summary>
-    public void CollectX3Button() => RewardedAds.instance.ShowRewardedAd(RewardedAds.CollectX3);
+    public void CollectX3Button() => RewardedAds.instance.Show(RewardedAds.CollectX3, CollectRewardX3);
 
     private void Pay(double amount)
     {

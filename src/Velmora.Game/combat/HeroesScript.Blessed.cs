@@ -26,6 +26,22 @@ public sealed partial class HeroesScript
     public Image heroesmergeobjectsafteranim = null!;
     public SceneObject mergeresultcontinue = null!;
 
+    /// <summary>The hero whose blessed screen was opened last.</summary>
+    public int mergehero;
+
+    protected override void Awake() => PlayerManager.instance.wallet.Changed += OnWalletChanged;
+
+    protected override void OnDestroy() => PlayerManager.instance.wallet.Changed -= OnWalletChanged;
+
+    // Runes crafted while the blessed screen shows count toward its price at once.
+    private void OnWalletChanged(RewardKind kind)
+    {
+        if (kind == RewardKind.GreenRune && heroesmergescreen is not null && heroesmergescreen.activeSelfFlag && !mergeresult.activeSelfFlag)
+        {
+            RefreshMergeScreen(mergehero, stats.heroes[mergehero]);
+        }
+    }
+
     /// <summary>Opens hero i's blessed screen: before and after, the runes needed, and a button that asks first when the runes pay.</summary>
     public void HeroesMergeEkranAc(int i, bool soundon)
     {
@@ -38,8 +54,14 @@ public sealed partial class HeroesScript
             SoundScript.instance.PopSoundOynat();
             SoundScript.instance.ButtonSound();
         }
+        mergehero = i;
         areyousure.SetActive(false);
         ProgressionScene.Show(heroesmergescreen);
+        RefreshMergeScreen(i, hero);
+    }
+
+    private void RefreshMergeScreen(int i, Hero hero)
+    {
         upgradebutton.RemoveAllListeners();
         surebutton.RemoveAllListeners();
         var convert = CurrencyConverter.instance;

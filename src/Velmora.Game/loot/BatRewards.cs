@@ -189,7 +189,7 @@ public sealed class BatRewards : Component
         };
         if (placement is not null)
         {
-            RewardedAds.instance.ShowRewardedAd(placement);
+            RewardedAds.instance.Show(placement, () => AddRewardWithAd(kind));
         }
     }
 

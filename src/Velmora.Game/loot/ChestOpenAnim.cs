@@ -103,7 +103,7 @@ public sealed partial class ChestOpenAnim : Component
         else if (c is >= 1 and <= 3 && !skillAdPending)
         {
             skillAdPending = true;
-            RewardedAds.instance.ShowRewardedAd(SkillChestAd);
+            RewardedAds.instance.Show(SkillChestAd, AddSkillChestWithAdButton);
         }
     }
 
@@ -134,7 +134,7 @@ public sealed partial class ChestOpenAnim : Component
         else if (c is >= 1 and <= 3 && !petAdPending)
         {
             petAdPending = true;
-            RewardedAds.instance.ShowRewardedAd(PetChestAd);
+            RewardedAds.instance.Show(PetChestAd, AddRandomPetsWithAdButton);
         }
     }
 

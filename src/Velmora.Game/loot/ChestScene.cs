@@ -81,6 +81,7 @@ public static class ChestScene
         }
         Captioned(page, "ChestsButton", 760, 25, 300, 100, SpriteKeys.ButtonSprites[3], "Pet Chest", 40).AddListener(() => chests.ChestScreenAc(true));
         pets.tileholder = Node(page, "PetList", 0, 150, W, 10);
+        pets.emptyhint = Label(page, "EmptyText", 40, 200, W - 80, 100, "No pets yet: open pet chests to find them.", 40, TextAlign.Center, new Color32(90, 70, 50)).gameObject;
         page.scrollRect!.contentHeight = 150;
     }
 

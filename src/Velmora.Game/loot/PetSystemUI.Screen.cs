@@ -17,6 +17,7 @@ public sealed partial class PetSystemUI
     // Scene references: the page's list, the detail panel, the level-up screen, the slot dialog and the battlefield.
     public SceneObject petlist = null!;
     public SceneObject tileholder = null!;
+    public SceneObject? emptyhint;
     public List<SceneObject> tiles = [];
     public SceneObject detailpanel = null!;
     public Text detailtitle = null!;
@@ -90,6 +91,7 @@ public sealed partial class PetSystemUI
                 ShowTile(tile, pets[i]);
             }
         }
+        emptyhint?.SetActive(pets.Count == 0);
         var rows = (pets.Count + TilesPerRow - 1) / TilesPerRow;
         petlist.scrollRect!.contentHeight = SlotRowHeight + (rows * (TileHeight + 10)) + 10;
     }

@@ -69,7 +69,7 @@ public sealed class PiggyBank : Component
     {
         if (CanShake)
         {
-            RewardedAds.instance.ShowRewardedAd("piggybank");
+            RewardedAds.instance.Show("piggybank", Shake);
         }
     }
 

@@ -203,7 +203,7 @@ public sealed class SpinFortune : Component
         }
         else if (c is >= 1 and <= 3)
         {
-            RewardedAds.instance.ShowRewardedAd("spinticket");
+            RewardedAds.instance.Show("spinticket", FreeTicketWithAdButton);
         }
     }
 

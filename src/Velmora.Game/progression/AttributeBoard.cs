@@ -44,7 +44,20 @@ public abstract class AttributeBoard : Component
     /// <summary>The bonus text while the board is incomplete.</summary>
     protected abstract string MaxBonusText { get; }
 
+    protected override void Awake() => PlayerManager.instance.wallet.Changed += OnWalletChanged;
+
+    protected override void OnDestroy() => PlayerManager.instance.wallet.Changed -= OnWalletChanged;
+
     protected override void Start() => AttributesEkran();
+
+    // Books that arrive while the board shows (a bat-shop reward) show on it at once.
+    private void OnWalletChanged(RewardKind kind)
+    {
+        if (kind == RewardKind.Books && bookstext is not null && bookstext.gameObject.activeInHierarchy)
+        {
+            AttributesEkran();
+        }
+    }
 
     public string GetAttributeDescription(int i) => AttributeTable.Description(HeroBoard, i);
 

@@ -46,17 +46,20 @@ public static class BlessingRules
         return true;
     }
 
-    /// <summary>A second of every running blessing passes.</summary>
-    public static void Tick(Stats s)
+    /// <summary>A second of every running blessing passes; true when one ran out in it.</summary>
+    public static bool Tick(Stats s)
     {
         var left = s.blessingcoinsureler;
+        var ended = false;
         for (var i = 0; i < left.Length; i++)
         {
             if (left[i] > 0)
             {
                 left[i] -= 1;
+                ended |= left[i] <= 0;
             }
         }
+        return ended;
     }
 
     /// <summary>Time left as whole minutes and whole remaining seconds, "{0}m {1}s".</summary>
@@ -121,7 +124,12 @@ public sealed class BlessingsUI : Component
         if (timer > 1)
         {
             timer = 0;
-            BlessingRules.Tick(stats);
+            if (BlessingRules.Tick(stats))
+            {
+                // The factor is gone: every damage and price line shows it at once.
+                UIScript.instance.OnCoinAdd(0);
+                UIScript.instance.ScreenKapaliDamageTextsGuncelle();
+            }
             AutoClaim();
             if (ekran.activeSelfFlag)
             {
@@ -170,7 +178,7 @@ public sealed class BlessingsUI : Component
     {
         if (BlessingRules.IsBlessing(i))
         {
-            RewardedAds.instance.ShowRewardedAd(AdKeys[i]);
+            RewardedAds.instance.Show(AdKeys[i], () => Claim(i));
         }
     }
 

@@ -28,6 +28,19 @@ public sealed class TapMerge : Component
 
     private static int Price => BlessedLevels.TapPrice(stats.tapbasedamagelevel);
 
+    protected override void Awake() => PlayerManager.instance.wallet.Changed += OnWalletChanged;
+
+    protected override void OnDestroy() => PlayerManager.instance.wallet.Changed -= OnWalletChanged;
+
+    // Runes crafted while the panel shows count toward its price at once.
+    private void OnWalletChanged(RewardKind kind)
+    {
+        if (kind == RewardKind.GreenRune && neededtext is not null && neededtext.gameObject.activeInHierarchy && !resultpanel.activeSelfFlag)
+        {
+            EkranGuncelle();
+        }
+    }
+
 
     /// <summary>Refreshes the panel: both levels, both base damages, the runes needed and the button's look.</summary>
     public void EkranGuncelle()

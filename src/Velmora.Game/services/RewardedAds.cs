@@ -11,9 +11,10 @@ using static Velmora.Game.Scenes.UiBuild;
 namespace Velmora.Game.Services;
 
 /// <summary>
-/// Rewarded "ads" by placement key. A desktop game has no ad network, so an ad is a short sponsor
-/// card of the game's own: a countdown the player watches to its end (the placement's reward is
-/// granted) or closes early (nothing is granted). One card shows at a time; a request while one
+/// Rewarded "ads". A feature asks for one with its placement key and what to do once it was
+/// watched to its end (<see cref="Show"/>). A desktop game has no ad network, so an ad is a short
+/// sponsor card of the game's own: a countdown the player watches to its end (the feature's reward
+/// is granted) or closes early (nothing is granted). One card shows at a time; a request while one
 /// shows is refused, so nothing is ever granted twice. With <see cref="Stats.isNoAdBought"/> the
 /// reward is granted at once and no card shows.
 /// </summary>
@@ -73,6 +74,9 @@ public sealed class RewardedAds : Component
     /// <summary>The placement of the card showing; null while none shows.</summary>
     private string? showing;
 
+    /// <summary>What the card showing grants when it has run to its end.</summary>
+    private Action? onWatched;
+
     private float left;
     private int shown;
 
@@ -116,12 +120,18 @@ public sealed class RewardedAds : Component
         }
     }
 
-    /// <summary>Shows a sponsor card for the placement; its reward comes when the card has run to its end.</summary>
-    public void ShowRewardedAd(string key)
+    /// <summary>Kept for the console: the card of a placement, granting the reward its key names (<see cref="HandleRewards"/>).</summary>
+    public void ShowRewardedAd(string key) => Show(key, () => HandleRewards(key));
+
+    /// <summary>
+    /// Shows a sponsor card for the placement; <paramref name="watched"/> runs once it has run to
+    /// its end, and never when it was closed early or could not be shown.
+    /// </summary>
+    public void Show(string key, Action watched)
     {
         if (stats.isNoAdBought)
         {
-            HandleRewards(key);
+            Grant(watched);
             return;
         }
         if (clickcount > MaxFailures)
@@ -143,6 +153,7 @@ public sealed class RewardedAds : Component
             return;
         }
         showing = key;
+        onWatched = watched;
         left = cardSeconds;
         cardText.text = SponsorLines[shown++ % SponsorLines.Count];
         ShowCountdown();
@@ -161,6 +172,7 @@ public sealed class RewardedAds : Component
         }
         SoundScript.instance.ButtonSound();
         showing = null;
+        onWatched = null;
         card.SetActive(false);
         log.LogInformation("Rewarded Ad full screen content closed.");
         log.LogInformation("Loading the rewarded ad.");
@@ -169,11 +181,20 @@ public sealed class RewardedAds : Component
     private void Watched()
     {
         var key = showing!;
+        var grant = onWatched!;
         showing = null;
+        onWatched = null;
         card.SetActive(false);
         log.LogInformation("Rewarded ad rewarded the user. Type: {Type}, amount: {Amount}.", key, 1);
         log.LogInformation("Rewarded Ad full screen content closed.");
-        HandleRewards(key);
+        Grant(grant);
+    }
+
+    /// <summary>A granted reward forgives the failed opens before it.</summary>
+    private void Grant(Action watched)
+    {
+        clickcount = 0;
+        watched();
     }
 
     private void ShowCountdown()
@@ -192,14 +213,10 @@ public sealed class RewardedAds : Component
         adisnotreadyobject.SetActive(false);
     }
 
-    /// <summary>Grants a placement's reward by calling back into the feature that offers it.</summary>
+    /// <summary>Kept for the console and its scripts: the reward of a placement key, as if its card had just been watched.</summary>
     public static void HandleRewards(string key)
     {
         var ads = instance;
-        if (ads is not null)
-        {
-            ads.clickcount = 0;
-        }
         switch (key)
         {
             case CollectX3:

@@ -61,7 +61,7 @@ public sealed class FreeOffers : Component
     {
         if (stats.freegemwatchcount > 0)
         {
-            RewardedAds.instance.ShowRewardedAd(DailyGemsAd);
+            RewardedAds.instance.Show(DailyGemsAd, GrantDailyGems);
         }
     }
 

@@ -17,6 +17,12 @@ public enum StorageProvider
 /// </summary>
 public sealed class Database : IAsyncDisposable
 {
+    /// <summary>
+    /// SQLite takes one writer at a time; writers of this process queue here instead of sleeping
+    /// in SQLite's busy handler, which keeps the slowest writes near the typical one.
+    /// </summary>
+    private readonly SemaphoreSlim sqliteWriter = new(1, 1);
+
     private Database(StorageProvider provider, DbDataSource source)
     {
         Provider = provider;
@@ -47,10 +53,33 @@ public sealed class Database : IAsyncDisposable
         {
             await using var pragma = connection.CreateCommand();
             // Writers of other connections wait for the lock instead of failing at once.
-            pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA foreign_keys = ON;";
+            // WAL with normal syncing keeps every commit consistent; a power cut may lose the last ones.
+            pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
             await pragma.ExecuteNonQueryAsync(cancel);
         }
         return connection;
+    }
+
+    /// <summary>Runs one writing step on its own connection, queued behind this process's other SQLite writers.</summary>
+    public async Task<T> WriteAsync<T>(Func<DbConnection, Task<T>> step, CancellationToken cancel)
+    {
+        var gated = Provider == StorageProvider.Sqlite;
+        if (gated)
+        {
+            await sqliteWriter.WaitAsync(cancel);
+        }
+        try
+        {
+            await using var connection = await OpenAsync(cancel);
+            return await step(connection);
+        }
+        finally
+        {
+            if (gated)
+            {
+                sqliteWriter.Release();
+            }
+        }
     }
 
     /// <summary>Whether a failed statement broke a unique key (a name or a credential already in use).</summary>
@@ -61,7 +90,11 @@ public sealed class Database : IAsyncDisposable
         _ => false,
     };
 
-    public ValueTask DisposeAsync() => Source.DisposeAsync();
+    public ValueTask DisposeAsync()
+    {
+        sqliteWriter.Dispose();
+        return Source.DisposeAsync();
+    }
 
     private static string SqliteConnectionString(string connectionString)
     {

@@ -14,8 +14,7 @@ public sealed class LimitStore(Database database, TimeProvider clock)
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var size = (long)window.TotalMilliseconds;
         var start = now - (now % size);
-        await using var connection = await database.OpenAsync(cancel);
-        var count = await connection.QuerySingleAsync<int>(
+        var count = await database.WriteAsync(connection => connection.QuerySingleAsync<int>(
             """
             INSERT INTO rate_windows (uid, kind, window_start, count) VALUES (@uid, @kind, @start, 1)
             ON CONFLICT (uid, kind) DO UPDATE SET
@@ -23,7 +22,7 @@ public sealed class LimitStore(Database database, TimeProvider clock)
                 window_start = excluded.window_start
             RETURNING count
             """,
-            new { uid, kind, start });
+            new { uid, kind, start }), cancel);
         return count <= limit;
     }
 }

@@ -27,6 +27,9 @@ public sealed class PlayerStore(Database database, TimeProvider clock)
 {
     private const long SeenPrecision = 30_000;
 
+    /// <summary>How old a kept rank may be, in milliseconds, before it is counted again.</summary>
+    public const long RankPrecision = 60_000;
+
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>Makes an account and its first device credential, both or neither.</summary>
@@ -132,10 +135,9 @@ public sealed class PlayerStore(Database database, TimeProvider clock)
         const string allowance = "(CASE WHEN @now > score_at THEN (@now - score_at) / @ms ELSE 0 END)";
         const string rise = $"(CASE WHEN @score <= score THEN 0 WHEN @score - score <= {allowance} THEN @score - score ELSE {allowance} END)";
         var now = Now;
-        await using var connection = await database.OpenAsync(cancel);
-        return await connection.QuerySingleOrDefaultAsync<int?>(
+        return await database.WriteAsync(connection => connection.QuerySingleOrDefaultAsync<int?>(
             $"UPDATE players SET score = score + {rise}, score_at = score_at + {rise} * @ms, last_seen = @now WHERE uid = @uid RETURNING score",
-            new { uid, score, now, ms = millisecondsPerStage });
+            new { uid, score, now, ms = millisecondsPerStage }), cancel);
     }
 
     /// <summary>The first <paramref name="count"/> named players by best stage (ties: the older account id first).</summary>
@@ -151,33 +153,41 @@ public sealed class PlayerStore(Database database, TimeProvider clock)
         return rows.AsList();
     }
 
-    /// <summary>The caller's row and its rank among the named players; marks the caller as seen.</summary>
+    /// <summary>
+    /// The caller's row and its rank among the named players (ties share the better rank), and
+    /// marks the caller as seen. The rank is counted again when the caller's stage changed or the
+    /// kept count is older than <see cref="RankPrecision"/>: counting reads every row above the player.
+    /// </summary>
     public async Task<OwnRank?> OwnAsync(string uid, CancellationToken cancel)
     {
         var now = Now;
         await using var connection = await database.OpenAsync(cancel);
         var own = await connection.QuerySingleOrDefaultAsync<OwnRow>(
-            "SELECT username AS Username, score AS Score, last_seen AS LastSeen FROM players WHERE uid = @uid", new { uid });
+            "SELECT username AS Username, score AS Score, last_seen AS LastSeen, rank_count AS RankCount, rank_at AS RankAt, rank_score AS RankScore FROM players WHERE uid = @uid",
+            new { uid });
         if (own is null)
         {
             return null;
-        }
-        if (now - own.LastSeen > SeenPrecision)
-        {
-            // Seen is shown in minutes at best: a reader writes its row at most once in this span.
-            await connection.ExecuteAsync("UPDATE players SET last_seen = @now WHERE uid = @uid", new { uid, now });
         }
         if (own.Username is null)
         {
             return new OwnRank("", own.Score, 0);
         }
-        var above = await connection.ExecuteScalarAsync<long>(
-            """
-            SELECT COUNT(*) FROM players
-            WHERE username_key IS NOT NULL AND (score > @score OR (score = @score AND uid < @uid))
-            """,
-            new { score = own.Score, uid });
-        return new OwnRank(own.Username, own.Score, (int)above + 1);
+        var rank = own.RankCount;
+        var recount = now - own.RankAt > RankPrecision || own.RankScore != own.Score;
+        if (recount)
+        {
+            rank = (int)await connection.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM players WHERE username_key IS NOT NULL AND score > @score", new { score = own.Score }) + 1;
+        }
+        if (recount || now - own.LastSeen > SeenPrecision)
+        {
+            // Seen is shown in minutes at best: a reader writes its row at most once in this span, or when its rank was counted.
+            await database.WriteAsync(c => c.ExecuteAsync(
+                "UPDATE players SET last_seen = @now, rank_count = @rank, rank_score = @score, rank_at = @at WHERE uid = @uid",
+                new { uid, now, rank, score = own.Score, at = recount ? now : own.RankAt }), cancel);
+        }
+        return new OwnRank(own.Username, own.Score, rank);
     }
 
     private sealed class OwnRow
@@ -185,5 +195,8 @@ public sealed class PlayerStore(Database database, TimeProvider clock)
         public string? Username { get; set; }
         public int Score { get; set; }
         public long LastSeen { get; set; }
+        public int RankCount { get; set; }
+        public long RankAt { get; set; }
+        public int RankScore { get; set; }
     }
 }

@@ -29,6 +29,13 @@ public sealed class ArtTests
         seen.UnionWith(Velmora.Game.Progression.ProgressionLooks.SkillIcons);
         seen.Add(Velmora.Game.Progression.ProgressionLooks.ManaFill);
         seen.Add(Velmora.Game.Progression.ProgressionLooks.Card);
+        seen.UnionWith(Velmora.Game.Progression.ProgressionLooks.AttributeIcons);
+        seen.UnionWith(Velmora.Game.Progression.ProgressionLooks.BlessingIcons);
+        seen.UnionWith([
+            Velmora.Game.Progression.ProgressionLooks.AttributeFill, Velmora.Game.Progression.ProgressionLooks.TabMarker,
+            Velmora.Game.Progression.ProgressionLooks.GemSlot, Velmora.Game.Progression.ProgressionLooks.Arrow,
+            Velmora.Game.Progression.ProgressionLooks.Badge,
+        ]);
         for (var id = 0; id < Velmora.Game.Progression.AscendSkillsDatabase.Count; id++)
         {
             seen.Add(Velmora.Game.Progression.ProgressionLooks.AscendIcon(id, 0));

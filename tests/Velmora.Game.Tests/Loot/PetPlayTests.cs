@@ -32,6 +32,9 @@ public class PetPlayTests
         Assert.Equal(12, PetSystemUI.instance.petEfsunlar.Count);
         Assert.Equal(0, PetSystemUI.instance.GetPetArmorDamage(0));
         Assert.DoesNotContain(run.Find("Canvas/BottomPanel/PetsPage/PetList").Children, c => c.activeSelfFlag);
+        Assert.True(run.Find("Canvas/BottomPanel/PetsPage/EmptyText").activeSelfFlag);
+        PetSystemUI.instance.PetAddWithNumberPass(1);
+        Assert.False(run.Find("Canvas/BottomPanel/PetsPage/EmptyText").activeSelfFlag);
     }
 
     [Fact]

@@ -55,6 +55,8 @@ public sealed class LeaderboardTests
         Velmora.Game.Progression.SoulPoints.instance.SendMaxStageData();
         ada.Frames(2);
         Assert.Equal(120, ada.stats.maxreachedstagesenttoleaderboard);
+        // A player's own rank is counted again once a minute.
+        server.Clock.Advance(TimeSpan.FromSeconds(61));
         bo.Press("Canvas/LeaderboardButton");
         Assert.Equal(("Ada_1", "120"), (bo.Text(StageRows + "Row1/usernametext"), bo.Text(StageRows + "Row1/stageholder/Text")));
         Assert.Equal("2", bo.Text(StageRows + "Row0/rankiconsholder/Rank"));

@@ -2,6 +2,7 @@ using Velmora.Game.Combat;
 using Velmora.Game.Progression;
 using Velmora.Game.Quests;
 using Velmora.Game.Tests.Combat;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Progression;
 
@@ -227,6 +228,8 @@ public class StrengthPlayTests
         Assert.Equal(2, BlessingsUI.BlessingBonusGet(1));
         run.Wait(8);
         Assert.Equal(1, BlessingsUI.BlessingBonusGet(1));
+        // The open tap row shows the damage without the blessing at once: level 1 × all-damage 1.01.
+        Assert.Equal("Tap Damage: 1.01", run.Text("Canvas/BottomPanel/TapPage/TapRow/dps"));
         Assert.Equal("Claim", run.Text("Canvas/BlessingsScreen/Box/Blessing1/ClaimButton/Text"));
     }
 
@@ -378,5 +381,37 @@ public class StrengthPlayTests
         Assert.False(run.Find("Canvas/HeroMergeScreen").activeSelfFlag);
         Assert.False(run.Find("Canvas/TapScreen").activeSelfFlag);
         Assert.Equal((3, 0), (s.greengems, s.totalgreenrunescrafted));
+    }
+
+    [Fact]
+    public void Runes_and_books_that_arrive_show_on_the_open_screens_at_once()
+    {
+        using var run = new GameRun(s =>
+        {
+            s.greengems = 8;
+            s.heroes[2].level = 1;
+        });
+        run.Press("Canvas/BottomPanel/TapPage/TapRow/IconHolder");
+        run.Press("Canvas/TapScreen/Box/Panel0/RunesButton");
+        run.Press("Canvas/RuneScreen/Box/GreenTab/IncreaseButton");
+        run.Press("Canvas/RuneScreen/Box/GreenTab/MergeButton");
+        Assert.Equal("Needed green runes for upgrade: 2/1 ", run.Text("Canvas/TapScreen/Box/Panel0/neededtext"));
+        // The rune screen stays in front of the screen it was opened from.
+        var canvas = run.Find("Canvas");
+        Assert.True(canvas.Children.ToList().IndexOf(run.Find("Canvas/RuneScreen")) > canvas.Children.ToList().IndexOf(run.Find("Canvas/TapScreen")));
+
+        run.Wait(3);
+        run.Press("Canvas/RewardPopup/OdulEkran/ContinueButton");
+        HeroesScript.instance.HeroesMergeEkranAc(2, false);
+        run.stats.greengems = 4;
+        RuneMerge.instance.EkranAc();
+        run.Press("Canvas/RuneScreen/Box/GreenTab/MergeButton");
+        Assert.Equal("Needed green runes for upgrade: 3/5 ", run.Text("Canvas/HeroMergeScreen/Box/neededtext"));
+        Assert.True(canvas.Children.ToList().IndexOf(run.Find("Canvas/RuneScreen")) > canvas.Children.ToList().IndexOf(run.Find("Canvas/HeroMergeScreen")));
+
+        HeroAttributes.instance.EkranAc();
+        UIScript.instance.OdulEkranAc("Books", 5, 7);
+        run.Frames(1);
+        Assert.Equal("Books: 5 ", run.Text("Canvas/HeroAttributesScreen/Box/Board/Books"));
     }
 }
