@@ -20,6 +20,9 @@ internal static partial class SpriteBook
     public const string Spark = "fx.spark";
     public const string Inline = "fx.inline";
 
+    /// <summary>The backdrop blurred and dimmed, for the bars beside or above a layout that does not fill the window.</summary>
+    public const string SoftBackdrop = "backdrop.soft";
+
     private enum Emblem
     {
         None,
@@ -98,6 +101,7 @@ internal static partial class SpriteBook
 
         atlas.Queue(SpriteKeys.Background, () => Background(), stretch: true);
         atlas.Queue(SpriteKeys.Ground, () => Ground(), stretch: true);
+        atlas.Queue(SoftBackdrop, () => Softened(Background(), 40, 72, 0.55f), stretch: true);
         atlas.Queue(SpriteKeys.Circle, () => Disc(S.White), stretch: true);
         atlas.Queue(SpriteKeys.Glow, () => Glow(), stretch: true);
         atlas.Queue(Ring, () => RingSprite());
@@ -238,6 +242,35 @@ internal static partial class SpriteBook
             c.Fill(Polygon((x - 7, 200), (x, 200 - h), (x + 7, 200)), new Color32(30, 44, 62), 1.5f);
         }
         c.Fill(RoundBox(-10, 196, 290, 16, 4), new Color32(30, 44, 62), 2f);
+        return c;
+    }
+
+    /// <summary>A small, blurred and darkened copy of a painting (each pixel averages a block of the original).</summary>
+    private static Canvas Softened(Canvas source, int w, int h, float darken)
+    {
+        var c = new Canvas(w, h);
+        var rx = source.width / (float)w * 1.5f;
+        var ry = source.height / (float)h * 1.5f;
+        c.Fill((_, _) => -1f, (x, y) =>
+        {
+            float r = 0, g = 0, b = 0;
+            var n = 0;
+            var cx = x / w * source.width;
+            var cy = y / h * source.height;
+            for (var sy = (int)MathF.Max(0, cy - ry); sy < MathF.Min(source.height, cy + ry); sy += 2)
+            {
+                for (var sx = (int)MathF.Max(0, cx - rx); sx < MathF.Min(source.width, cx + rx); sx += 2)
+                {
+                    var p = source.Pixel(sx, sy);
+                    r += p.r;
+                    g += p.g;
+                    b += p.b;
+                    n++;
+                }
+            }
+            var k = (1f - darken) / Math.Max(1, n);
+            return new Color32((byte)(r * k), (byte)(g * k), (byte)(b * k));
+        });
         return c;
     }
 

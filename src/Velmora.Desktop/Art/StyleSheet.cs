@@ -60,7 +60,6 @@ internal static class StyleSheet
     public static readonly Color32 TextShadow = new(0, 0, 0, 140);
     public const float TextShadowOffset = 0.06f;
     public const float TextOutlineWidth = 0.05f;
-    public static readonly Color32 LetterboxColor = new(10, 11, 22);
     public static readonly Color32 ClearColor = new(24, 28, 54);
 
     /// <summary>Caret of a focused input field.</summary>

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Velmora.Engine;
-using Velmora.Game.Console;
 using Velmora.Game.Scenes;
+using Velmora.Game.ScriptConsole;
 
 namespace Velmora.Desktop.Hosting;
 

@@ -23,8 +23,13 @@ internal sealed partial class Renderer : IDisposable
     private const float PulseSeconds = 0.25f;
     private const float PulseAmount = 0.12f;
 
+    /// <summary>The part of the atlas where glyphs are rasterised at the size they are drawn at.</summary>
+    private const int GlyphRegionWidth = 4080;
+    private const int GlyphRegionHeight = 720;
+
     private readonly Atlas atlas;
     private readonly GlyphFont font;
+    private readonly GlyphCache glyphs;
     private readonly Dictionary<Text, TextCache> texts = [];
     private readonly List<Text> stale = [];
     private readonly Dictionary<Animator, (int count, float start)> pulses = [];
@@ -42,11 +47,22 @@ internal sealed partial class Renderer : IDisposable
     private float time;
     private long frame;
 
+    // Where the layout's origin lands on the window, for setting glyphs on whole pixels; and how
+    // many scaled or rotated objects the walk is inside (their glyphs cannot be set on pixels).
+    private float originX;
+    private float originY;
+    private int transformDepth;
+    private byte[] upload = [];
+
     public Renderer(Atlas atlas, GlyphFont font)
     {
         this.atlas = atlas;
         this.font = font;
         white = Rect(atlas.White);
+        glyphs = new GlyphCache(font, atlas, atlas.Reserve(GlyphRegionWidth, GlyphRegionHeight));
+        glyphs.Placed += UploadCell;
+        // Quads already batched this frame may still point at the cells about to be reused.
+        glyphs.Cleared += () => Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Hears each sprite key the art does not know, once; such images are drawn as a plain panel.</summary>
@@ -60,16 +76,42 @@ internal sealed partial class Renderer : IDisposable
 
     public int glyphCount { get; private set; }
 
-    /// <summary>Builds the atlas (procedural art and glyphs) without touching the graphics device.</summary>
+    /// <summary>Builds the atlas (procedural art) and loads the typeface without touching the graphics device.</summary>
     public static (Atlas atlas, GlyphFont font) Paint(string fontDirectory)
     {
-        var atlas = new Atlas(4096, 2048);
+        // The painted art has 4096x2048; the glyphs rasterised while drawing get a band of their own under it.
+        var atlas = new Atlas(4096, 2048 + GlyphRegionHeight + (2 * Atlas.Padding));
         SpriteBook.PaintAll(atlas);
         CharacterBook.PaintAll(atlas);
         PetBook.PaintAll(atlas);
         atlas.PaintQueued();
-        var font = GlyphFont.Load(atlas, Path.Combine(fontDirectory, "DejaVuSans.ttf"), Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"));
+        var font = GlyphFont.Load(Path.Combine(fontDirectory, "DejaVuSans.ttf"), Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"));
         return (atlas, font);
+    }
+
+    /// <summary>Sends a newly rasterised glyph (with its clear border) to the uploaded atlas.</summary>
+    private unsafe void UploadCell(AtlasSprite cell)
+    {
+        if (texture.Id == 0)
+        {
+            return;
+        }
+        var x0 = cell.x - 1;
+        var y0 = cell.y - 1;
+        var w = cell.width + 2;
+        var h = cell.height + 2;
+        if (upload.Length < w * h * 4)
+        {
+            upload = new byte[Math.Max(w * h * 4, 16 * 1024)];
+        }
+        for (var y = 0; y < h; y++)
+        {
+            Array.Copy(atlas.pixels, (((y0 + y) * atlas.width) + x0) * 4, upload, y * w * 4, w * 4);
+        }
+        fixed (byte* data = upload)
+        {
+            Rlgl.UpdateTexture(texture.Id, x0, y0, w, h, PixelFormat.UncompressedR8G8B8A8, data);
+        }
     }
 
     /// <summary>Uploads the atlas; needs an open window.</summary>
@@ -105,6 +147,7 @@ internal sealed partial class Renderer : IDisposable
     public void Draw(GameEngine engine, Viewport view, float dt, ConsoleOverlay? console = null)
     {
         viewport = view;
+        glyphs.SetScale(view.scale);
         time += dt;
         frame++;
         quadCount = 0;
@@ -116,7 +159,9 @@ internal sealed partial class Renderer : IDisposable
         Backdrop(shake);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.PushMatrix();
-        Rlgl.Translatef(view.offsetX + (shake.x * view.scale), view.offsetY + (shake.y * view.scale), 0f);
+        originX = view.offsetX + (shake.x * view.scale);
+        originY = view.offsetY + (shake.y * view.scale);
+        Rlgl.Translatef(originX, originY, 0f);
         Rlgl.Scalef(view.scale, view.scale, 1f);
         for (var i = 0; i < roots.Count; i++)
         {
@@ -135,20 +180,44 @@ internal sealed partial class Renderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The bars beside (or above and below) the layout show the backdrop, blurred and dimmed,
+    /// spread over the whole window as if the scene went on behind the frame.
+    /// </summary>
     private void Letterbox(Viewport view)
     {
+        if (view.offsetX <= 0f && view.offsetY <= 0f)
+        {
+            return;
+        }
         var right = view.offsetX + (Viewport.ReferenceWidth * view.scale);
         var bottom = view.offsetY + (Viewport.ReferenceHeight * view.scale);
         if (view.offsetX > 0f)
         {
-            Fill(new Rectangle(0, 0, view.offsetX + 1, view.windowHeight), S.LetterboxColor);
-            Fill(new Rectangle(right - 1, 0, view.windowWidth - right + 1, view.windowHeight), S.LetterboxColor);
+            Backdrop(view, new Rectangle(0, 0, view.offsetX + 1, view.windowHeight));
+            Backdrop(view, new Rectangle(right - 1, 0, view.windowWidth - right + 1, view.windowHeight));
         }
         if (view.offsetY > 0f)
         {
-            Fill(new Rectangle(0, 0, view.windowWidth, view.offsetY + 1), S.LetterboxColor);
-            Fill(new Rectangle(0, bottom - 1, view.windowWidth, view.windowHeight - bottom + 1), S.LetterboxColor);
+            Backdrop(view, new Rectangle(0, 0, view.windowWidth, view.offsetY + 1));
+            Backdrop(view, new Rectangle(0, bottom - 1, view.windowWidth, view.windowHeight - bottom + 1));
         }
+    }
+
+    /// <summary>The part of the window-covering soft backdrop that falls in one bar.</summary>
+    private void Backdrop(Viewport view, Rectangle bar)
+    {
+        var sprite = atlas.Sprites[SpriteBook.SoftBackdrop];
+        var c = MathF.Max(view.windowWidth / (float)sprite.width, view.windowHeight / (float)sprite.height);
+        var x0 = (view.windowWidth - (sprite.width * c)) / 2f;
+        var y0 = (view.windowHeight - (sprite.height * c)) / 2f;
+        // Stay half a texel inside the painting so the filter never reaches its neighbours.
+        var sx = Math.Clamp(sprite.x + ((bar.X - x0) / c), sprite.x + 0.5f, sprite.x + sprite.width - 0.5f);
+        var sy = Math.Clamp(sprite.y + ((bar.Y - y0) / c), sprite.y + 0.5f, sprite.y + sprite.height - 0.5f);
+        var sw = MathF.Min(bar.Width / c, sprite.x + sprite.width - 0.5f - sx);
+        var sh = MathF.Min(bar.Height / c, sprite.y + sprite.height - 0.5f - sy);
+        quadCount++;
+        Raylib.DrawTexturePro(texture, new Rectangle(sx, sy, sw, sh), bar, Vector2.Zero, 0f, Color.White);
     }
 
     private void Walk(SceneObject o, float alpha)
@@ -196,6 +265,7 @@ internal sealed partial class Renderer : IDisposable
             Rlgl.Rotatef(t.rotation, 0f, 0f, 1f);
             Rlgl.Scalef(scale.x, scale.y, 1f);
             Rlgl.Translatef(-px, -py, 0f);
+            transformDepth++;
         }
         if (looks)
         {
@@ -223,6 +293,7 @@ internal sealed partial class Renderer : IDisposable
         if (transformed)
         {
             Rlgl.PopMatrix();
+            transformDepth--;
         }
     }
 
@@ -703,53 +774,51 @@ internal sealed partial class Renderer : IDisposable
 
     private void DrawLaid(TextCache cache, Rect rect, float alpha, EngineColor defaultColor, EngineColor outline = default)
     {
-        var glyphs = cache.layout.Glyphs;
-        var k = cache.layout.fontSize / GlyphFont.BaseSize;
-        var shadow = cache.layout.fontSize * S.TextShadowOffset;
+        var laid = cache.layout.Glyphs;
+        var size = cache.layout.fontSize;
+        var pixels = glyphs.PixelSize(size);
+        // Reference units per rasterised pixel: one window pixel, unless the size was clamped.
+        var exact = MathF.Round(size * viewport.scale) == pixels;
+        var q = exact ? 1f / viewport.scale : size / pixels;
+        var snap = exact && transformDepth == 0;
+        var lineGap = (TextLayout.LineSpacing - 1f) * size / 2f;
+        var shadow = size * S.TextShadowOffset;
+        var ring = outline.a > 0 ? Math.Max(1, (int)MathF.Round(pixels * S.TextOutlineWidth)) : 0;
+        var (over, under) = cache.Resolve(glyphs, pixels, ring);
         for (var pass = 0; pass < 2; pass++)
         {
-            for (var i = 0; i < glyphs.Count; i++)
+            var below = pass == 0;
+            var cells = below ? under : over;
+            for (var i = 0; i < laid.Count; i++)
             {
-                var g = glyphs[i];
-                if (g.IsSprite || g.character == ' ' || !font.TryGet(g.character, g.bold, out var glyph) || glyph.cell.width == 0)
+                var glyph = cells[i];
+                if (glyph.cell.width == 0)
                 {
                     continue;
                 }
-                var dest = new Rectangle(
-                    rect.x + g.x + (glyph.offsetX * k),
-                    rect.y + g.y + (glyph.offsetY * k) + ((TextLayout.LineSpacing - 1f) * cache.layout.fontSize / 2f),
-                    glyph.cell.width * k,
-                    glyph.cell.height * k);
-                Color tint;
-                if (pass == 0)
+                var g = laid[i];
+                var x = rect.x + g.x + (glyph.offsetX * q);
+                var y = rect.y + g.y + lineGap + (glyph.offsetY * q);
+                if (below && ring == 0)
                 {
-                    var under = alpha * ((g.color ?? defaultColor).a / 255f);
-                    if (outline.a > 0)
-                    {
-                        // Four copies around the glyph make the outline; the shadow gives way to it.
-                        var o = cache.layout.fontSize * S.TextOutlineWidth;
-                        var ring = Premultiply(outline, under);
-                        var src = Rect(glyph.cell);
-                        Raylib.DrawTexturePro(texture, src, dest with { X = dest.X - o, Y = dest.Y - o }, Vector2.Zero, 0f, ring);
-                        Raylib.DrawTexturePro(texture, src, dest with { X = dest.X + o, Y = dest.Y - o }, Vector2.Zero, 0f, ring);
-                        Raylib.DrawTexturePro(texture, src, dest with { X = dest.X - o, Y = dest.Y + o }, Vector2.Zero, 0f, ring);
-                        dest.X += o;
-                        dest.Y += o;
-                        tint = ring;
-                    }
-                    else
-                    {
-                        dest.X += shadow;
-                        dest.Y += shadow;
-                        tint = Premultiply(S.TextShadow, under);
-                    }
+                    x += shadow;
+                    y += shadow;
                 }
-                else
+                if (snap)
                 {
-                    tint = Premultiply(g.color ?? defaultColor, alpha);
+                    // A glyph drawn texel for pixel stays crisp only on whole pixels.
+                    x = (MathF.Round((x * viewport.scale) + originX) - originX) / viewport.scale;
+                    y = (MathF.Round((y * viewport.scale) + originY) - originY) / viewport.scale;
+                }
+                var ink = g.color ?? defaultColor;
+                var tint = !below
+                    ? Premultiply(ink, alpha)
+                    : Premultiply(ring > 0 ? outline : S.TextShadow, alpha * (ink.a / 255f));
+                if (!below)
+                {
                     glyphCount++;
                 }
-                Raylib.DrawTexturePro(texture, Rect(glyph.cell), dest, Vector2.Zero, 0f, tint);
+                Raylib.DrawTexturePro(texture, Rect(glyph.cell), new Rectangle(x, y, glyph.cell.width * q, glyph.cell.height * q), Vector2.Zero, 0f, tint);
             }
         }
     }
@@ -837,7 +906,46 @@ internal sealed partial class Renderer : IDisposable
         private bool wrap;
         private bool bold;
 
+        private CachedGlyph[] over = [];
+        private CachedGlyph[] under = [];
+        private int resolvedGeneration = -1;
+        private int resolvedPixels;
+        private int resolvedRing;
+        private int resolvedLayout = -1;
+        private int layoutVersion;
+
         public TextLayout layout { get; } = new() { readableSize = TextLayout.ReadableSize };
+
+        /// <summary>
+        /// The rasterised cells of the laid-out glyphs and of what goes under them (their outline,
+        /// or themselves again as the shadow), looked up once per change of text, size or cache.
+        /// </summary>
+        public (CachedGlyph[] over, CachedGlyph[] under) Resolve(GlyphCache cache, int pixels, int ring)
+        {
+            for (var attempt = 0; attempt < 2 && (resolvedGeneration != cache.generation || resolvedPixels != pixels || resolvedRing != ring || resolvedLayout != layoutVersion); attempt++)
+            {
+                var glyphs = layout.Glyphs;
+                if (over.Length < glyphs.Count)
+                {
+                    over = new CachedGlyph[glyphs.Count];
+                    under = new CachedGlyph[glyphs.Count];
+                }
+                var generation = cache.generation;
+                for (var i = 0; i < glyphs.Count; i++)
+                {
+                    var g = glyphs[i];
+                    var skip = g.IsSprite || g.character == ' ';
+                    over[i] = skip ? default : cache.Get(g.character, g.bold, pixels, 0);
+                    under[i] = skip ? default : ring == 0 ? over[i] : cache.Get(g.character, g.bold, pixels, ring);
+                }
+                // A region that started over while these were looked up leaves the first ones stale: look again.
+                resolvedGeneration = cache.generation == generation ? generation : -1;
+                resolvedPixels = pixels;
+                resolvedRing = ring;
+                resolvedLayout = layoutVersion;
+            }
+            return (over, under);
+        }
 
         public bool hasSprites { get; private set; }
 
@@ -857,6 +965,7 @@ internal sealed partial class Renderer : IDisposable
             wrap = wraps;
             bold = isBold;
             layout.Layout(font, text, fontSize, boxWidth, boxHeight, alignment, wraps, isBold);
+            layoutVersion++;
             hasSprites = false;
             var glyphs = layout.Glyphs;
             for (var i = 0; i < glyphs.Count; i++)

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Velmora.Game.Console;
+namespace Velmora.Game.ScriptConsole;
 
 /// <summary>
 /// Reads, writes and calls through member paths by reflection over live objects, so the console

@@ -7,7 +7,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velmora.Engine;
 
-namespace Velmora.Game.Console;
+namespace Velmora.Game.ScriptConsole;
 
 /// <summary>
 /// Prints values the way the console answers: invariant culture; doubles and floats in shortest

@@ -1,4 +1,4 @@
-namespace Velmora.Game.Console;
+namespace Velmora.Game.ScriptConsole;
 
 /// <summary>What kind of literal a script wrote.</summary>
 public enum LiteralKind

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Velmora.Game.Console;
+namespace Velmora.Game.ScriptConsole;
 
 /// <summary>
 /// Finds types by their simple name in the given assemblies. The name table is built on the

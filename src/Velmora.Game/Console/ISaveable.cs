@@ -1,4 +1,4 @@
-namespace Velmora.Game.Console;
+namespace Velmora.Game.ScriptConsole;
 
 /// <summary>
 /// A component that writes the player's record when asked, as the game does on its own save

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Velmora.Game.Console;
+namespace Velmora.Game.ScriptConsole;
 
 /// <summary>
 /// Converts a script literal to the type a member or parameter wants: a number to any numeric

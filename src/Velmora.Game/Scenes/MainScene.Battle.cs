@@ -91,7 +91,7 @@ public static partial class MainScene
     {
         var template = Label(parent, name, x, y, 200, 90, "", size, TextAlign.Center, color);
         template.bold = true;
-        template.outline = Color32.Black;
+        template.outline = Outline;
         template.inlineSprites = sprites;
         template.gameObject.SetActive(false);
         return template;
@@ -101,17 +101,19 @@ public static partial class MainScene
     {
         var header = Node(area, "StageHeader", 240, 20, 600, 160);
         enemy.lvlupanim = header.AddComponent<Animator>();
-        enemy.stagetext = Label(header, "StageText", 0, 0, 600, 70, "", 56);
+        enemy.stagetext = SceneLabel(header, "StageText", 0, 0, 600, 70, 56, TextAlign.Center);
         enemy.stagetext.bold = true;
         enemy.stageslider = Bar(header, "StageSlider", 60, 80, 400, 36, SpriteKeys.BarFill);
         enemy.stagesliderAnimator = enemy.stageslider.gameObject.parent!.AddComponent<Animator>();
-        enemy.enemycountertext = Label(header, "EnemyCounterText", 470, 72, 130, 50, "", 38, TextAlign.Left);
+        enemy.enemycountertext = SceneLabel(header, "EnemyCounterText", 470, 72, 130, 50, 38, TextAlign.Left);
         enemy.enemyimage = Panel(header, "EnemyImage", 0, 72, 50, 50, SpriteKeys.EnemySkins[0]).gameObject;
         enemy.bossimage = Panel(header, "BossImage", 0, 72, 50, 50, SpriteKeys.BossSkin).gameObject;
         var marker = Panel(header, "BossAktifImage", 250, 120, 100, 40, SpriteKeys.BossMarker).gameObject;
         marker.SetActive(false);
         enemy.bossaktifimage = marker;
-        var timer = Label(area, "BossTimerText", 240, 190, 600, 60, "", 44, TextAlign.Center, new Color32(255, 90, 90));
+        var timer = SceneLabel(area, "BossTimerText", 240, 190, 600, 60, 44, TextAlign.Center);
+        timer.color = new Color32(255, 90, 90);
+        timer.bold = true;
         timer.gameObject.SetActive(false);
         enemy.bosstimertext = timer;
     }

@@ -59,7 +59,7 @@ public static partial class MainScene
         Label(row, "lvl", 160, 60, 200, 40, "", 34, TextAlign.Left);
         Label(row, "dps", 160, 100, 460, 40, "", 32, TextAlign.Left);
         var blessed = Panel(row, "BlessedLevel", 370, 58, 90, 44, SpriteKeys.RuneGreen).gameObject;
-        Label(blessed, "Text", 0, 0, 90, 44, "", 30);
+        Caption(Label(blessed, "Text", 0, 0, 90, 44, "", 30));
         var button = Button(row, "Button", 700, 15, 320, 120, SpriteKeys.ButtonSprites[0]);
         button.gameObject.AddComponent<Animator>();
         Label(button.gameObject, "Batch", 0, 10, 320, 50, "", 36).bold = true;

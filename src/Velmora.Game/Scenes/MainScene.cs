@@ -129,7 +129,7 @@ public static partial class MainScene
     private static Text SceneLabel(SceneObject parent, string name, float x, float y, float w, float h, float size, TextAlign align)
     {
         var label = Label(parent, name, x, y, w, h, "", size, align);
-        label.outline = Color32.Black;
+        label.outline = Outline;
         return label;
     }
 

@@ -30,8 +30,29 @@ public static class UiBuild
         label.fontSize = size;
         label.alignment = align;
         label.color = color ?? Color32.White;
+        if (parent.button is not null)
+        {
+            Caption(label);
+        }
         return label;
     }
+
+    /// <summary>
+    /// A button's caption keeps to one line (shrinking to fit the button) and is outlined, so it
+    /// reads on every look the button takes, bright or dark.
+    /// </summary>
+    public static Text Caption(Text label)
+    {
+        label.wrap = false;
+        label.outline = Outline;
+        return label;
+    }
+
+    /// <summary>The disc behind a small number (a mission's number, a merge level): dark enough for white digits.</summary>
+    public static readonly Color32 BadgeColor = new(24, 110, 150);
+
+    /// <summary>The outline of captions and of texts that stand on the scenery.</summary>
+    public static readonly Color32 Outline = new(12, 14, 28);
 
     /// <summary>A button with an image (its look) on a new object.</summary>
     public static Button Button(SceneObject parent, string name, float x, float y, float w, float h, string sprite)
@@ -54,7 +75,7 @@ public static class UiBuild
         var text = Label(parent, name, x, y, w, h, "", size);
         text.wrap = false;
         text.bold = true;
-        text.outline = Color32.Black;
+        text.outline = Outline;
         return text;
     }
 

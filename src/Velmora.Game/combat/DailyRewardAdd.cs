@@ -23,6 +23,13 @@ public sealed class DailyRewardAdd : Component
     public const string BatEventTitle = "Bat Event";
     public const string BatEventText = "Double bats all weekend long!";
 
+    /// <summary>Keys of each kind the daily reset adds, to a holder of at most <see cref="DailyKeyTopUpBelow"/>.</summary>
+    public const int DailyKeys = 2;
+    public const int DailyKeyTopUpBelow = 1;
+
+    /// <summary>A free-then-ad daily counter renewed: the free use, then three ad uses.</summary>
+    public const int FreeThenAds = 4;
+
     public static DailyRewardAdd instance => GameWorld.Current.Get<DailyRewardAdd>();
 
     /// <summary>The offline coin amount of this run.</summary>
@@ -139,29 +146,29 @@ public sealed class DailyRewardAdd : Component
     {
         var s = stats;
         var ui = UIScript.instance;
-        if (s.bronzekey <= 1)
+        if (s.bronzekey <= DailyKeyTopUpBelow)
         {
-            ui.OnBronzeKeyAdd(2);
+            ui.OnBronzeKeyAdd(DailyKeys);
         }
-        if (s.silverkey <= 1)
+        if (s.silverkey <= DailyKeyTopUpBelow)
         {
-            ui.OnSilverKeyAdd(2);
+            ui.OnSilverKeyAdd(DailyKeys);
         }
-        if (s.goldkey <= 1)
+        if (s.goldkey <= DailyKeyTopUpBelow)
         {
-            ui.OnGoldKeyAdd(2);
+            ui.OnGoldKeyAdd(DailyKeys);
         }
-        s.freeticketizlecount = 4;
+        s.freeticketizlecount = FreeThenAds;
         SpinFortune.UpdateSpinUI();
         SpinFortune.CheckNotification();
-        s.chestadopencount = 4;
+        s.chestadopencount = FreeThenAds;
         ChestOpenAnim.CheckNotification();
-        s.chestadopencountpet = 4;
+        s.chestadopencountpet = FreeThenAds;
         ChestOpenAnim.CheckNotification();
         s.cavefreegunlukgiris = true;
         BatUI.BatCollectAnim();
         s.isAutoTapFreeActive = true;
-        s.freegemwatchcount = 4;
+        s.freegemwatchcount = FreeThenAds;
         FreeOffers.instance?.Refresh();
         foreach (var quest in s.passRealQuests)
         {

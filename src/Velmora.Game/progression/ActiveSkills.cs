@@ -235,7 +235,7 @@ public sealed class ActiveSkills : Component
             holder.gameObject.AddComponent<Animator>();
             var id = i;
             holder.AddListener(() => skills.SkillMergeUIAc(id));
-            var badge = Panel(holder.gameObject, "MergeLevel", 90, 90, 44, 44, SpriteKeys.Circle).gameObject;
+            var badge = Panel(holder.gameObject, "MergeLevel", 90, 90, 44, 44, SpriteKeys.Circle, BadgeColor).gameObject;
             Label(badge, "Text", 0, 0, 44, 44, "", 28);
             Panel(holder.gameObject, "MergeReady", 0, 0, 40, 40, ProgressionLooks.Card).gameObject.SetActive(false);
             Label(row, "title", 160, 8, 300, 44, "", 38, TextAlign.Left).bold = true;

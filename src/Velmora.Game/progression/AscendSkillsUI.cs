@@ -17,6 +17,9 @@ public sealed class AscendSkillsUI : Component
 
     public static AscendSkillsUI instance => GameWorld.Current.Get<AscendSkillsUI>();
 
+    /// <summary>The id <see cref="CheckUI"/> takes to rebuild the list with no row playing its upgrade effect.</summary>
+    public const int NoHighlight = 99;
+
     // Scene references.
     public SceneObject ascendskillscreen = null!;
     public Text ascendpointstext = null!;
@@ -36,7 +39,7 @@ public sealed class AscendSkillsUI : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
-    protected override void Start() => CheckUI(99);
+    protected override void Start() => CheckUI(NoHighlight);
 
     /// <summary>The bonus of the owned ascend skill with this id, basebonus × level; 0 when it is not owned.</summary>
     public static double GetBonus(int id) =>
@@ -97,7 +100,7 @@ public sealed class AscendSkillsUI : Component
         generateclosebutton.SetActive(false);
         yield return new WaitSeconds(0.5f);
         generateclosebutton.SetActive(true);
-        CheckUI(99);
+        CheckUI(NoHighlight);
     }
 
     public void KapaGenerate() => generatepopup.SetActive(false);
@@ -133,7 +136,7 @@ public sealed class AscendSkillsUI : Component
     public void OpenScreen()
     {
         ProgressionScene.Show(ascendskillscreen);
-        CheckUI(99);
+        CheckUI(NoHighlight);
     }
 
     public void CloseScreen() => ascendskillscreen.SetActive(false);

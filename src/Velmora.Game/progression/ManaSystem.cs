@@ -77,5 +77,6 @@ public sealed class ManaSystem : Component
         var bar = mana.manaslider.gameObject.parent!;
         mana.ManaText = BarText(bar, "ManaText", 0, 0, w, 50, 30);
         mana.RegenText = Label(bar, "RegenText", 0, 55, w, 40, "", 28);
+        mana.RegenText.outline = Outline;
     }
 }

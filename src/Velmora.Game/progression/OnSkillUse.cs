@@ -196,7 +196,8 @@ public sealed class OnSkillUse : Component
             button.AddListener(() => skills.SkillUse(id));
             var overlay = Panel(button.gameObject, "Cooldown", 0, 0, size, size, SpriteKeys.Shade);
             overlay.fillMethod = FillMethod.Vertical;
-            Label(overlay.gameObject, "Text", 0, 0, size, size, "", 34).bold = true;
+            // The running time and the cooldown ("9m 21s") keep to one line inside the button, outlined over the icon.
+            Caption(Label(overlay.gameObject, "Text", 0, 0, size, size, "", 34)).bold = true;
             overlay.gameObject.SetActive(false);
             skills.skillholders[i] = button.gameObject;
             skills.skillcooldownholders[i] = overlay;

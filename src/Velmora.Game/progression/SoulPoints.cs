@@ -239,7 +239,7 @@ public sealed class SoulPoints : Component
         Tap.instance.TapTextGuncelle();
         UIScript.instance.OnCoinAdd(0);
         AscendButtonImageGuncelle();
-        AscendSkillsUI.CheckUI(99);
+        AscendSkillsUI.CheckUI(AscendSkillsUI.NoHighlight);
         HeroQuestsUI.instance.UIGuncelle();
         ActiveSkills.AllSkillsUIGuncelle();
         OnSkillUse.instance.CheckSkillHolders();
@@ -335,7 +335,7 @@ public sealed class SoulPoints : Component
         slider.onValueChanged += _ => soul.OnSliderUpdate();
         soul.shoeslider = slider;
         soul.starttext = Label(card, "StartText", 40, 380, 820, 70, "", 44);
-        soul.stageyuksekuyari = Label(card, "StageTooHigh", 40, 460, 820, 70, "The starting stage is above your current stage.", 36, TextAlign.Center, new Color32(255, 90, 90)).gameObject;
+        soul.stageyuksekuyari = Label(card, "StageTooHigh", 40, 460, 820, 70, "The starting stage is above your current stage.", 36, TextAlign.Center, new Color32(255, 130, 130)).gameObject;
         var go = Captioned(card, "DoAscendButton", 60, 590, 380, 120, SpriteKeys.ButtonSprites[0], "Ascend", 48);
         go.AddListener(soul.DoAscend);
         soul.doascendbuttonimage = go.gameObject.image!;

@@ -147,7 +147,7 @@ public sealed class QuestMissionsDatabase : Component
         var panel = Panel(parent, "MissionPanel", x, y, 250, 300, SpriteKeys.PanelDark).gameObject;
         missions.gorevpanel = panel;
         missions.gorevanimator = panel.AddComponent<Animator>();
-        var number = Panel(panel, "Number", 8, 8, 60, 60, SpriteKeys.Circle).gameObject;
+        var number = Panel(panel, "Number", 8, 8, 60, 60, SpriteKeys.Circle, BadgeColor).gameObject;
         missions.gorevsayitext = Label(number, "Text", 0, 0, 60, 60, "", 34);
         missions.gorevsayitext.bold = true;
         missions.gorevtitletext = Label(panel, "Title", 8, 70, 234, 110, "", 26);

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Velmora.Engine;
-using Velmora.Game.Console;
 using Velmora.Game.Online;
 using Velmora.Game.Scenes;
+using Velmora.Game.ScriptConsole;
 
 namespace Velmora.Game.Services;
 

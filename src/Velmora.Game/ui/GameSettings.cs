@@ -132,6 +132,7 @@ public sealed partial class GameSettings : Component
         text.fontSize = size;
         text.color = color;
         text.bold = true;
+        text.outline = Scenes.UiBuild.Outline;
         return text;
     }
 }

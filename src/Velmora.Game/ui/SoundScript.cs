@@ -41,11 +41,11 @@ public sealed class SoundScript : Component
 
     private static bool MusicClosed => PlayerManager.instance?.stats?.isBackgoundSoundClosed ?? false;
 
-    private void Play(int k)
+    private void Play(SoundCue cue)
     {
         if (!EffectsClosed)
         {
-            engine.sound.PlayCue(sounds[k]);
+            engine.sound.PlayCue(sounds[(int)cue]);
         }
     }
 
@@ -61,85 +61,124 @@ public sealed class SoundScript : Component
         }
     }
 
-    public void CoinSound() => Play(0);
+    public void CoinSound() => Play(SoundCue.Coin);
 
-    public void StageTamamlamaSound() => Play(1);
+    public void StageTamamlamaSound() => Play(SoundCue.StageComplete);
 
     /// <summary>Rapid hits restart the source: every cue plays from its start.</summary>
-    public void DamageSound() => Play(2);
+    public void DamageSound() => Play(SoundCue.Damage);
 
-    public void AttributeAcSound() => Play(3);
+    public void AttributeAcSound() => Play(SoundCue.AttributeOpen);
 
-    public void ButtonSound() => Play(4);
+    public void ButtonSound() => Play(SoundCue.Button);
 
-    public void PrizeWheelSpinSound() => Play(5);
+    public void PrizeWheelSpinSound() => Play(SoundCue.WheelSpin);
 
-    public void OdulAlSound() => Play(6);
+    public void OdulAlSound() => Play(SoundCue.Reward);
 
-    public void TapUpgradeSound() => Play(7);
+    public void TapUpgradeSound() => Play(SoundCue.TapUpgrade);
 
-    public void HeroUpgradeSound() => Play(8);
+    public void HeroUpgradeSound() => Play(SoundCue.HeroUpgrade);
 
     /// <summary>The switch is read now; a pop started before muting still plays after the delay.</summary>
     public void PopSoundOynat()
     {
         if (!EffectsClosed)
         {
-            StartSequence(PlayLater(9, PopDelay));
+            StartSequence(PlayLater(SoundCue.Pop, PopDelay));
         }
     }
 
-    private IEnumerator<Wait?> PlayLater(int k, float delay)
+    private IEnumerator<Wait?> PlayLater(SoundCue cue, float delay)
     {
         yield return new WaitSeconds(delay);
-        engine.sound.PlayCue(sounds[k]);
+        engine.sound.PlayCue(sounds[(int)cue]);
     }
 
-    public void BatSound() => Play(10);
+    public void BatSound() => Play(SoundCue.Bat);
 
-    public void ChestSound() => Play(11);
+    public void ChestSound() => Play(SoundCue.Chest);
 
-    public void ChestClickSound() => Play(12);
+    public void ChestClickSound() => Play(SoundCue.ChestClick);
 
-    public void ChestSonrakiAcilmaSound() => Play(13);
+    public void ChestSonrakiAcilmaSound() => Play(SoundCue.ChestNext);
 
-    public void ChestKartCikmaSes() => Play(14);
+    public void ChestKartCikmaSes() => Play(SoundCue.ChestCard);
 
-    public void ChestPointEkleSound() => Play(15);
+    public void ChestPointEkleSound() => Play(SoundCue.ChestPoint);
 
-    public void SkillUpgradeSound() => Play(16);
+    public void SkillUpgradeSound() => Play(SoundCue.SkillUpgrade);
 
-    public void QuestClaimSound() => Play(17);
+    public void QuestClaimSound() => Play(SoundCue.QuestClaim);
 
-    public void BatBitirmeSound() => Play(18);
+    public void BatBitirmeSound() => Play(SoundCue.BatFinish);
 
-    public void BatBitirmeSoundFailed() => Play(19);
+    public void BatBitirmeSoundFailed() => Play(SoundCue.BatFailed);
 
-    public void GemParticleSound() => Play(21);
+    public void GemParticleSound() => Play(SoundCue.GemParticle);
 
-    public void GemSliderSound() => Play(22);
+    public void GemSliderSound() => Play(SoundCue.GemSlider);
 
-    public void BlessingCollectSound() => Play(23);
+    public void BlessingCollectSound() => Play(SoundCue.BlessingCollect);
 
-    public void ChestBitisSound() => Play(24);
+    public void ChestBitisSound() => Play(SoundCue.ChestEnd);
 
-    public void AscendGenerateSound() => Play(25);
+    public void AscendGenerateSound() => Play(SoundCue.AscendGenerate);
 
-    public void BatExpCollectSound() => Play(26);
+    public void BatExpCollectSound() => Play(SoundCue.BatExpCollect);
 
-    public void ShoeSliderSound() => Play(27);
+    public void ShoeSliderSound() => Play(SoundCue.ShoeSlider);
 
-    public void AttributeSound() => Play(28);
+    public void AttributeSound() => Play(SoundCue.Attribute);
 
-    public void AscendSound() => Play(29);
+    public void AscendSound() => Play(SoundCue.Ascend);
 
-    public void CardEkleSound() => Play(30);
+    public void CardEkleSound() => Play(SoundCue.CardAdd);
 
-    public void LockAcSound() => Play(31);
+    public void LockAcSound() => Play(SoundCue.LockOpen);
 
-    public void LockAcSound2() => Play(32);
+    public void LockAcSound2() => Play(SoundCue.LockOpen2);
 
-    public void PassQuestSound() => Play(33);
+    public void PassQuestSound() => Play(SoundCue.PassQuest);
 
-    public void PassQuestSound2() => Play(34);
+    public void PassQuestSound2() => Play(SoundCue.PassQuest2);
+}
+
+/// <summary>The entries of <see cref="SoundScript.sounds"/>, by the event each plays for (entry 20 has no cue).</summary>
+public enum SoundCue
+{
+    Coin = 0,
+    StageComplete = 1,
+    Damage = 2,
+    AttributeOpen = 3,
+    Button = 4,
+    WheelSpin = 5,
+    Reward = 6,
+    TapUpgrade = 7,
+    HeroUpgrade = 8,
+    Pop = 9,
+    Bat = 10,
+    Chest = 11,
+    ChestClick = 12,
+    ChestNext = 13,
+    ChestCard = 14,
+    ChestPoint = 15,
+    SkillUpgrade = 16,
+    QuestClaim = 17,
+    BatFinish = 18,
+    BatFailed = 19,
+    GemParticle = 21,
+    GemSlider = 22,
+    BlessingCollect = 23,
+    ChestEnd = 24,
+    AscendGenerate = 25,
+    BatExpCollect = 26,
+    ShoeSlider = 27,
+    Attribute = 28,
+    Ascend = 29,
+    CardAdd = 30,
+    LockOpen = 31,
+    LockOpen2 = 32,
+    PassQuest = 33,
+    PassQuest2 = 34,
 }

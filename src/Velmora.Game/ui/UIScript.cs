@@ -177,7 +177,7 @@ public sealed class UIScript : Component
                 SpinFortune.UpdateSpinUI();
                 break;
             case RewardKind.AscendPoints:
-                AscendSkillsUI.CheckUI(99);
+                AscendSkillsUI.CheckUI(AscendSkillsUI.NoHighlight);
                 break;
         }
     }

@@ -77,6 +77,10 @@ public class CharacterStrengthScriptTests
         Assert.Equal(1, At("BlessingsUI.BlessingBonusGet(1)"));
         Assert.Equal(tapNow / 2, At(tap, 6), 8);
         Assert.Equal(heroNow / 2, At(hero, 5), 8);
+
+        // Claimed again: ×2 once more, and 3 % of all damage instead of 2 %.
+        Assert.Equal(3, At("PlayerManager.instance.stats.blessingsalldamagebonus", 1));
+        Assert.Equal(26 * 2 * 2 * 2 * 1.03 * 2 * 100, At(tap, 7), 8);
     }
 
     private static string Key(string line) => line[..line.IndexOf(" = ", StringComparison.Ordinal)];

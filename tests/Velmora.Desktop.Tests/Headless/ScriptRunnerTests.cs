@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Velmora.Desktop.Hosting;
 using Velmora.Engine;
-using Velmora.Game.Console;
 using Velmora.Game.Scenes;
+using Velmora.Game.ScriptConsole;
 
 namespace Velmora.Desktop.Tests.Headless;
 

@@ -77,9 +77,12 @@ public sealed class ArtTests
     [InlineData('Ü')]
     public void The_font_holds_the_latin_and_turkish_letters(char c)
     {
-        Assert.True(Painted.Value.font.TryGet(c, false, out var regular) && regular.cell.width > 0);
-        Assert.True(Painted.Value.font.TryGet(c, true, out var bold) && bold.cell.width > 0);
-        Assert.NotEqual(regular.cell, bold.cell);
+        var font = Painted.Value.font;
+        Assert.True(font.Has(c));
+        var regular = font.Rasterise(c, false, 32);
+        var bold = font.Rasterise(c, true, 32);
+        Assert.True(regular.coverage.Any(v => v > 128) && bold.coverage.Any(v => v > 128));
+        Assert.NotEqual(regular.coverage, bold.coverage);
     }
 
     [Fact]

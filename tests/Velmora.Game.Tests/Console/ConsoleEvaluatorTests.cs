@@ -1,6 +1,6 @@
-using Velmora.Game.Console;
+using Velmora.Game.ScriptConsole;
 
-namespace Velmora.Game.Tests.Console;
+namespace Velmora.Game.Tests.ScriptConsole;
 
 public class ConsoleEvaluatorTests
 {

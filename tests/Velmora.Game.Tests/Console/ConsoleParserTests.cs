@@ -1,7 +1,7 @@
 using System.Globalization;
-using Velmora.Game.Console;
+using Velmora.Game.ScriptConsole;
 
-namespace Velmora.Game.Tests.Console;
+namespace Velmora.Game.Tests.ScriptConsole;
 
 public class ConsoleParserTests
 {

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Velmora.Engine;
-using Velmora.Game.Console;
+using Velmora.Game.ScriptConsole;
 
-namespace Velmora.Game.Tests.Console;
+namespace Velmora.Game.Tests.ScriptConsole;
 
 public class ConsolePrinterTests
 {

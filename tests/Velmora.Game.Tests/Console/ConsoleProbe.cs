@@ -1,4 +1,4 @@
-namespace Velmora.Game.Tests.Console;
+namespace Velmora.Game.Tests.ScriptConsole;
 
 // Small objects for the console to walk: each shape the console must read, write or call.
 

@@ -4,7 +4,7 @@ using Velmora.Game.Scenes;
 using Velmora.Game.Tests.Combat;
 using Velmora.Game.UI;
 
-namespace Velmora.Game.Tests.Ui;
+namespace Velmora.Game.Tests.UI;
 
 public class BattleLayoutTests
 {

@@ -1,7 +1,7 @@
 using Velmora.Game.State;
 using Velmora.Game.UI;
 
-namespace Velmora.Game.Tests.Ui;
+namespace Velmora.Game.Tests.UI;
 
 public class GameStatisticsTests
 {

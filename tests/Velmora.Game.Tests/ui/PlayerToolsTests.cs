@@ -8,7 +8,7 @@ using Velmora.Game.Tests.Combat;
 using Velmora.Game.Tests.Services;
 using Velmora.Game.UI;
 
-namespace Velmora.Game.Tests.Ui;
+namespace Velmora.Game.Tests.UI;
 
 public sealed class PlayerToolsTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Velmora.Game.State;
 using Velmora.Game.Tests.Combat;
 using Velmora.Game.UI;
 
-namespace Velmora.Game.Tests.Ui;
+namespace Velmora.Game.Tests.UI;
 
 public class UIScriptTests
 {
