@@ -104,7 +104,6 @@ public sealed class FreeOffers : Component
         var button = Captioned(battle, ButtonName, 320, 310, 240, 90, SpriteKeys.ButtonSprites[3], "Free", 40);
         button.AddListener(EkranAc);
         badge = Panel(button.gameObject, "Badge", 200, -14, 50, 50, "badge").gameObject;
-        Label(badge, "Text", 0, 0, 50, 50, "!", 34).bold = true;
 
         screen = Node(canvas, ScreenName, 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
         Panel(screen, "Shade", 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight, SpriteKeys.Shade).raycastTarget = true;

@@ -13,8 +13,14 @@ public sealed class TutorialScript : Component
 {
     public static TutorialScript instance => GameWorld.Current.Get<TutorialScript>();
 
-    /// <summary>The dimming of a locked button's first child.</summary>
+    /// <summary>The dimming of a locked button's picture.</summary>
     public static readonly Color32 LockedTint = new(0, 0, 0, 155);
+
+    /// <summary>
+    /// The caption of a locked button: muted but still readable on the locked look (a caption dimmed
+    /// to black would vanish into the dark button, and a player must see what a lock holds back).
+    /// </summary>
+    public static readonly Color32 LockedCaption = new(150, 152, 165);
 
     /// <summary>Side-button looks: locked and open.</summary>
     public const int LockedSprite = 8;
@@ -141,7 +147,7 @@ public sealed class TutorialScript : Component
 
     private static void Lock(SceneObject button, SceneObject lockMark, bool side)
     {
-        Tint(button, LockedTint);
+        Tint(button, LockedTint, LockedCaption);
         button.button!.interactable = false;
         lockMark.SetActive(true);
         if (side && button.image is { } look && look.sprite.StartsWith("button", StringComparison.Ordinal))
@@ -152,7 +158,7 @@ public sealed class TutorialScript : Component
 
     private static void Unlock(SceneObject button, SceneObject lockMark, bool side)
     {
-        Tint(button, Color32.White);
+        Tint(button, Color32.White, Color32.White);
         button.button!.interactable = true;
         lockMark.SetActive(false);
         if (side && button.image is { } look && look.sprite.StartsWith("button", StringComparison.Ordinal))
@@ -161,17 +167,17 @@ public sealed class TutorialScript : Component
         }
     }
 
-    /// <summary>Tints the button's first child, its caption or its picture.</summary>
-    private static void Tint(SceneObject button, Color32 tint)
+    /// <summary>Tints the button's first child, its picture or its caption.</summary>
+    private static void Tint(SceneObject button, Color32 tint, Color32 caption)
     {
         if (button.childCount == 0)
         {
             return;
         }
         var first = button.GetChild(0);
-        if (first.text is { } caption)
+        if (first.text is { } label)
         {
-            caption.color = tint;
+            label.color = caption;
         }
         else if (first.image is { } picture)
         {

@@ -60,7 +60,7 @@ public class TutorialTests
         run.Press(Heroes);
 
         Assert.False(run.Find("Canvas/BottomPanel/HeroesPage").activeSelfFlag);
-        Assert.Equal(TutorialScript.LockedTint, run.Find(Heroes).GetChild(0).text!.color);
+        Assert.Equal(TutorialScript.LockedCaption, run.Find(Heroes).GetChild(0).text!.color);
     }
 
     [Fact]
