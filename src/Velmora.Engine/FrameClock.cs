@@ -27,7 +27,12 @@ public sealed class FrameClock : TimeProvider
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
-    public override DateTimeOffset GetUtcNow() => start + elapsed;
+    /// <summary>The start plus the game time run, held at the calendar's end rather than running off it.</summary>
+    public override DateTimeOffset GetUtcNow()
+    {
+        var run = elapsed;
+        return run < DateTimeOffset.MaxValue - start ? start + run : DateTimeOffset.MaxValue;
+    }
 
     public override long GetTimestamp() => elapsed.Ticks;
 

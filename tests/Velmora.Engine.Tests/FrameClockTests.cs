@@ -43,6 +43,23 @@ public class FrameClockTests
         Assert.Equal(TimeSpan.Zero, clock.GetUtcNow().Offset);
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(2)]
+    [InlineData(86400)]
+    public void AClockNearTheCalendarsEndStopsThereInsteadOfThrowing(double secondsPastTheEnd)
+    {
+        var start = DateTimeOffset.MaxValue.AddSeconds(-1);
+        var clock = new FrameClock(start);
+        var engine = new GameEngine(clock, seed: 1);
+        var frames = (int)((1 + secondsPastTheEnd) * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            engine.Step(1f / 60f);
+        }
+        Assert.Equal(DateTimeOffset.MaxValue, clock.GetUtcNow());
+    }
+
     [Fact]
     public void AClockFollowsOneEngineOnly()
     {

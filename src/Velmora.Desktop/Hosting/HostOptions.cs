@@ -152,8 +152,17 @@ public sealed record HostOptions
             ? h
             : throw new ArgumentException($"--simulate needs a number of hours above 0, not \"{text}\"");
 
-    private static DateTimeOffset Time(string text) =>
-        text.Length >= 10 && text[4] == '-' && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)
+    /// <summary>The latest start the game clock takes: a year before the calendar ends, so a run has room to play.</summary>
+    public static readonly DateTimeOffset LatestStart = new(9999, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    private static DateTimeOffset Time(string text)
+    {
+        if (!(text.Length >= 10 && text[4] == '-' && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)))
+        {
+            throw new ArgumentException($"--time needs an ISO 8601 date-time such as 2026-12-23T10:00:00Z, not \"{text}\"");
+        }
+        return t.ToUniversalTime() < LatestStart
             ? t.ToUniversalTime()
-            : throw new ArgumentException($"--time needs an ISO 8601 date-time such as 2026-12-23T10:00:00Z, not \"{text}\"");
+            : throw new ArgumentException($"--time must be before 9999-01-01T00:00:00Z, so the game clock has room to run, not \"{text}\"");
+    }
 }

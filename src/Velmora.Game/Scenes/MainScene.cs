@@ -97,7 +97,7 @@ public static partial class MainScene
         canvas.AddComponent<PlayerOptions>();
         canvas.AddComponent<GameStatistics>();
         canvas.AddComponent<SaveTools>().log = context.LoggerFactory.CreateLogger<SaveTools>();
-        ads.Build(canvas);
+        SponsorCardScreen.Build(canvas, ads);
         // The locks go on last, once every feature's button is built.
         canvas.AddComponent<TutorialScript>();
     }

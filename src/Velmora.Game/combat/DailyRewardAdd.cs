@@ -53,6 +53,8 @@ public sealed class DailyRewardAdd : Component
 
     private static DateTime now => CurrentTime.instance.currentTime;
 
+    protected override void Awake() => RewardedAds.Place(RewardedAds.CollectX3, CollectRewardX3);
+
     protected override void Start()
     {
         CheckIfRewardExists();
@@ -212,11 +214,21 @@ public sealed class DailyRewardAdd : Component
 
     // ---- rules ----
 
-    /// <summary>Whether the calendar date differs (a return on the same day of a later month or year is a new day).</summary>
-    public static bool IsNewDay(DateTime now, DateTime last) => now.Date != last.Date;
+    /// <summary>
+    /// Whether the calendar date is later than the last reset's (a return on the same day of a later
+    /// month or year is a new day). A clock set back is no new day, so flipping the date to and
+    /// fro refills nothing.
+    /// </summary>
+    public static bool IsNewDay(DateTime now, DateTime last) => now.Date > last.Date;
 
-    /// <summary>Whether the year or the month differs (a return in the same month of a later year is a new month).</summary>
-    public static bool IsNewMonth(DateTime now, DateTime last) => now.Year != last.Year || now.Month != last.Month;
+    /// <summary>Whether the year and month are later than the last reset's (the same month of a later year is a new month).</summary>
+    public static bool IsNewMonth(DateTime now, DateTime last) => now.Year > last.Year || (now.Year == last.Year && now.Month > last.Month);
+
+    /// <summary>
+    /// The away timer a save stores: the clock, unless the stored timer is later (the clock was set
+    /// back). Time away then counts from the latest moment the game has seen, never twice.
+    /// </summary>
+    public static DateTime AwayTimer(DateTime stored, DateTime clock) => clock > stored ? clock : stored;
 
     public static bool IsBatEventDay(DateTime now) => now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
 

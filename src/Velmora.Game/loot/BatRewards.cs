@@ -59,6 +59,15 @@ public sealed class BatRewards : Component
     private static double PetFactor => PetSystemUI.instance is { } pets ? pets.Bonus(PetBonus.BatBonuses) : 1;
 
 
+    protected override void Awake()
+    {
+        RewardedAds.Place("batcoincertain", () => AddRewardWithAd(0));
+        RewardedAds.Place("batgemcertain", () => AddRewardWithAd(1));
+        RewardedAds.Place("batcoinpercentage", () => AddRewardWithAd(3));
+        RewardedAds.Place("battappercentage", () => AddRewardWithAd(4));
+        RewardedAds.Place("batdpspercentage", () => AddRewardWithAd(5));
+    }
+
     protected override void Start() => CheckUI();
 
     protected override void Update(float dt)

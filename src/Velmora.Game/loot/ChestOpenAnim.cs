@@ -53,6 +53,12 @@ public sealed partial class ChestOpenAnim : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
+    protected override void Awake()
+    {
+        RewardedAds.Place(SkillChestAd, AddSkillChestWithAdButton);
+        RewardedAds.Place(PetChestAd, AddRandomPetsWithAdButton);
+    }
+
     protected override void Start() => CheckNotification();
 
     protected override void Update(float dt)
@@ -312,7 +318,7 @@ public sealed partial class ChestOpenAnim : Component
     private void ShowBar(Image bar, Text label, Image claim, Text claimLabel, Text badge, int points, int level)
     {
         var t = Threshold(level);
-        gemtext.text = "<sprite=0> " + stats.gems.ToString(CultureInfo.InvariantCulture);
+        ShowGems();
         bar.fillAmount = Math.Clamp((float)points / t, 0f, 1f);
         label.text = points.ToString(CultureInfo.InvariantCulture) + "/" + t.ToString(CultureInfo.InvariantCulture);
         claimLabel.text = "<sprite=0> " + level.ToString(CultureInfo.InvariantCulture);
@@ -383,9 +389,12 @@ public sealed partial class ChestOpenAnim : Component
         plate.Child("Text")!.text!.text = "<sprite=0>" + CurrentTime.instance.DayEndTimerString();
     }
 
-    /// <summary>Gem buttons of both chests and of the reveal panels by affordability.</summary>
+    private void ShowGems() => gemtext.text = "<sprite=0> " + stats.gems.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Gem buttons of both chests and of the reveal panels by affordability, and the screen's gem total.</summary>
     public void ButtonRenkDegis()
     {
+        ShowGems();
         var small = UIScript.SpriteDegis(stats.gems >= SmallGemPrice ? 2 : 0);
         var large = UIScript.SpriteDegis(stats.gems >= LargeGemPrice ? 2 : 0);
         foreach (var b in gembuttons)

@@ -30,6 +30,8 @@ public sealed class PiggyBank : Component
     private static Stats stats => PlayerManager.instance.stats;
 
 
+    protected override void Awake() => RewardedAds.Place("piggybank", Shake);
+
     protected override void Start() => CheckIfFull();
 
     public void OpenPiggyBank()

@@ -75,6 +75,8 @@ public sealed class SpinFortune : Component
     private static Stats stats => PlayerManager.instance.stats;
 
 
+    protected override void Awake() => RewardedAds.Place("spinticket", FreeTicketWithAdButton);
+
     protected override void Start()
     {
         isClickable = true;

@@ -105,6 +105,13 @@ public sealed class BlessingsUI : Component
     private static Stats stats => PlayerManager.instance.stats;
 
 
+    protected override void Awake()
+    {
+        RewardedAds.Place(CoinAdKey, () => Claim((int)Blessing.Coins));
+        RewardedAds.Place(TapAdKey, () => Claim((int)Blessing.TapDamage));
+        RewardedAds.Place(DpsAdKey, () => Claim((int)Blessing.HeroDamage));
+    }
+
     protected override void Start() => CheckNotification();
 
     public static double BlessingBonusGet(Blessing blessing) => BlessingBonusGet((int)blessing);

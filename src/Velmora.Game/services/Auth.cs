@@ -148,6 +148,12 @@ public sealed partial class Auth : Component, ISaveable
 
     public void NoticeClose() => screens.NoticeClose();
 
+    /// <summary>A link with the game-services account ended: true when the account is linked now.</summary>
+    public event Action<bool>? LinkEnded;
+
+    /// <summary>The account was deleted; the run ends shortly.</summary>
+    public event Action? AccountDeleted;
+
     /// <summary>The services started: follows the sign-in service's current user from now on.</summary>
     internal void SignInService(IAuthService accounts)
     {
@@ -216,17 +222,10 @@ public sealed partial class Auth : Component, ISaveable
     private IEnumerator<Wait?> AfterLink()
     {
         yield return new WaitSeconds(1f);
-        LinkFinished();
-        UI.GameSettings.instance?.CheckButtons();
+        LinkEnded?.Invoke(true);
     }
 
-    private static void LinkFinished()
-    {
-        if (UI.UIScript.instance is { } ui && ui.loadingscreenobject is not null)
-        {
-            ui.LoadingScreen(false);
-        }
-    }
+    private void LinkFinished() => LinkEnded?.Invoke(false);
 
     /// <summary>Deletes the signed-in account (after the player confirmed); the run then ends. The player document stays in the store.</summary>
     public void DeleteUser()
@@ -253,7 +252,7 @@ public sealed partial class Auth : Component, ISaveable
                 return;
             }
             log.LogInformation("User deleted successfully.");
-            UI.GameSettings.instance?.ShowAccountDeleted();
+            AccountDeleted?.Invoke();
             StartSequence(QuitAfterDelete());
         });
     }

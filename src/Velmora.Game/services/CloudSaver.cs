@@ -80,7 +80,7 @@ public sealed class CloudSaver(Auth owner)
             return;
         }
         var stats = PlayerManager.instance.stats;
-        stats.rewardsTimer = CurrentTime.instance.currentTime;
+        stats.rewardsTimer = Combat.DailyRewardAdd.AwayTimer(stats.rewardsTimer, CurrentTime.instance.currentTime);
         var body = StatsDocument.Write(stats);
         writing = true;
         retryIn = -1;

@@ -44,10 +44,16 @@ public sealed class CurrentTime : Component
         timer += dt;
         if (timer >= 1f)
         {
-            currentTime = currentTime.AddSeconds(1);
+            currentTime = Tick(currentTime);
             timer = 0f;
         }
     }
+
+    /// <summary>One second later; the clock stops at the calendar's last second instead of running off its end.</summary>
+    public static DateTime Tick(DateTime time) => time < Last ? time.AddSeconds(1) : time;
+
+    /// <summary>The last whole second the calendar has.</summary>
+    public static readonly DateTime Last = new(9999, 12, 31, 23, 59, 59, DateTimeKind.Utc);
 
     public void DayEndInstance() => DayEnd = new DateTime(currentTime.Year, currentTime.Month, currentTime.Day, 23, 59, 59, DateTimeKind.Utc);
 

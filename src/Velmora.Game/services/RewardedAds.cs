@@ -1,12 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Velmora.Engine;
-using Velmora.Game.Combat;
-using Velmora.Game.Loot;
-using Velmora.Game.Progression;
 using Velmora.Game.State;
-using Velmora.Game.UI;
-using static Velmora.Game.Scenes.UiBuild;
 
 namespace Velmora.Game.Services;
 
@@ -16,7 +11,8 @@ namespace Velmora.Game.Services;
 /// sponsor card of the game's own: a countdown the player watches to its end (the feature's reward
 /// is granted) or closes early (nothing is granted). One card shows at a time; a request while one
 /// shows is refused, so nothing is ever granted twice. With <see cref="Stats.isNoAdBought"/> the
-/// reward is granted at once and no card shows.
+/// reward is granted at once and no card shows. The card's screen is built by the screens' side
+/// (<c>SponsorCardScreen</c>); this component only runs it.
 /// </summary>
 public sealed class RewardedAds : Component
 {
@@ -159,7 +155,6 @@ public sealed class RewardedAds : Component
         ShowCountdown();
         card.SetActive(true);
         card.SetAsLastSibling();
-        SoundScript.instance.PopSoundOynat();
         log.LogInformation("Rewarded ad full screen content opened.");
     }
 
@@ -170,7 +165,6 @@ public sealed class RewardedAds : Component
         {
             return;
         }
-        SoundScript.instance.ButtonSound();
         showing = null;
         onWatched = null;
         card.SetActive(false);
@@ -213,78 +207,38 @@ public sealed class RewardedAds : Component
         adisnotreadyobject.SetActive(false);
     }
 
-    /// <summary>Kept for the console and its scripts: the reward of a placement key, as if its card had just been watched.</summary>
+    /// <summary>
+    /// Names the reward of a placement for the console (which can only name a key): each feature
+    /// places its keys when it wakes. The game itself passes its callback to <see cref="Show"/>.
+    /// </summary>
+    public static void Place(string key, Action reward)
+    {
+        var world = GameWorld.Current;
+        var placements = world.Get<Placements>();
+        if (placements is null)
+        {
+            placements = new Placements();
+            world.Set(placements);
+        }
+        placements.rewards[key] = reward;
+    }
+
+    /// <summary>Kept for the console and its scripts: the reward of a placement key, as if its card had just been watched; an unknown key grants nothing.</summary>
     public static void HandleRewards(string key)
     {
-        var ads = instance;
-        switch (key)
+        if (GameWorld.Current.Get<Placements>() is { } placements && placements.rewards.TryGetValue(key, out var reward))
         {
-            case CollectX3:
-                DailyRewardAdd.instance.CollectRewardX3();
-                break;
-            case ChestOpenAnim.SkillChestAd:
-                ChestOpenAnim.instance.AddSkillChestWithAdButton();
-                break;
-            case ChestOpenAnim.PetChestAd:
-                ChestOpenAnim.instance.AddRandomPetsWithAdButton();
-                break;
-            case "batcoincertain":
-                BatRewards.instance.AddRewardWithAd(0);
-                break;
-            case "batgemcertain":
-                BatRewards.instance.AddRewardWithAd(1);
-                break;
-            case "batcoinpercentage":
-                BatRewards.instance.AddRewardWithAd(3);
-                break;
-            case "battappercentage":
-                BatRewards.instance.AddRewardWithAd(4);
-                break;
-            case "batdpspercentage":
-                BatRewards.instance.AddRewardWithAd(5);
-                break;
-            case "spinticket":
-                SpinFortune.instance.FreeTicketWithAdButton();
-                break;
-            case "piggybank":
-                PiggyBank.instance.Shake();
-                break;
-            case BlessingsUI.CoinAdKey:
-                BlessingsUI.instance.Claim((int)Blessing.Coins);
-                break;
-            case BlessingsUI.TapAdKey:
-                BlessingsUI.instance.Claim((int)Blessing.TapDamage);
-                break;
-            case BlessingsUI.DpsAdKey:
-                BlessingsUI.instance.Claim((int)Blessing.HeroDamage);
-                break;
-            case FreeOffers.DailyGemsAd:
-                FreeOffers.instance.GrantDailyGems();
-                break;
-            default:
-                ads?.log.LogError("Wrong Ad Format");
-                break;
+            reward();
+        }
+        else
+        {
+            instance?.log.LogError("Wrong Ad Format");
         }
     }
 
-    /// <summary>Builds the sponsor card and the banner on the canvas.</summary>
-    public void Build(SceneObject canvas)
+    // The console's table of placement keys, one per game (its world).
+    private sealed class Placements
     {
-        card = Node(canvas, CardName, 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
-        Panel(card, "Shade", 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight, SpriteKeys.Shade).raycastTarget = true;
-        var box = Panel(card, "Box", 90, 520, 900, 880, SpriteKeys.Popup).gameObject;
-        box.image!.raycastTarget = true;
-        Label(box, "Title", 40, 30, 820, 80, "A word from our sponsor", 52).bold = true;
-        Panel(box, "Picture", 330, 130, 240, 240, SpriteKeys.TapIcon);
-        cardText = Label(box, "Text", 60, 400, 780, 160, "", 42);
-        cardBar = Bar(box, "Bar", 60, 590, 780, 44, SpriteKeys.BarFill);
-        cardCountdown = Label(cardBar.gameObject.parent!, "Countdown", 0, 0, 780, 44, "", 32);
-        Label(box, "Hint", 60, 650, 780, 60, "Watch to the end for your reward, or close it now for none.", 30).color = new Color32(230, 220, 200);
-        Captioned(box, "CloseButton", 270, 740, 360, 110, SpriteKeys.ButtonSprites[5], "Close", 44).AddListener(CloseCard);
-        card.SetActive(false);
-
-        adisnotreadyobject = Panel(canvas, "AdNotReady", 140, 860, 800, 140, SpriteKeys.PanelDark).gameObject;
-        adisnotreadytext = Label(adisnotreadyobject, "Text", 20, 0, 760, 140, "", 38);
-        adisnotreadyobject.SetActive(false);
+        public readonly Dictionary<string, Action> rewards = new(StringComparer.Ordinal);
     }
 }

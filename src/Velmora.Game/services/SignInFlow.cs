@@ -350,7 +350,8 @@ public sealed class SignInFlow(Auth owner)
     /// </summary>
     private Stats FreshRecord()
     {
-        var now = owner.engine.clock.GetUtcNow().UtcDateTime;
+        // The game clock's time, so that the first save's away timer is never earlier than this one.
+        var now = CurrentTime.instance.currentTime;
         var stats = context.NewGame ? PlayerManager.instance.stats : PlayerManager.instance.StartingStats();
         stats.rewardsTimer = now;
         stats.battlepassTimer = now;

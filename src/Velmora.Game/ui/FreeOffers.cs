@@ -29,6 +29,8 @@ public sealed class FreeOffers : Component
 
     private static Stats stats => PlayerManager.instance.stats;
 
+    protected override void Awake() => RewardedAds.Place(DailyGemsAd, GrantDailyGems);
+
     protected override void Start() => Refresh();
 
     public void EkranAc()

@@ -50,6 +50,19 @@ public sealed partial class GameSettings
 
     public void RateUsAc() => Auth.instance.OpenRateUs();
 
+    // The link asked for from here ended: the loading overlay goes, and a linked account shows as such.
+    private void OnLinkEnded(bool linked)
+    {
+        if (UIScript.instance is { } ui && ui.loadingscreenobject is not null)
+        {
+            ui.LoadingScreen(false);
+        }
+        if (linked)
+        {
+            CheckButtons();
+        }
+    }
+
     /// <summary>The notice shown once the account is gone, until the game closes.</summary>
     public void ShowAccountDeleted()
     {

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Game.Services;
 using Velmora.Game.State;
 
 namespace Velmora.Game.UI;
@@ -27,6 +28,20 @@ public sealed partial class GameSettings : Component
     {
         Build();
         SoundObjectsUpdate();
+        if (Auth.instance is { } auth)
+        {
+            auth.LinkEnded += OnLinkEnded;
+            auth.AccountDeleted += ShowAccountDeleted;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Auth.instance is { } auth)
+        {
+            auth.LinkEnded -= OnLinkEnded;
+            auth.AccountDeleted -= ShowAccountDeleted;
+        }
     }
 
     private static Stats Record => PlayerManager.instance.stats;

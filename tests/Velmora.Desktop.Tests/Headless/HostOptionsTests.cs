@@ -46,6 +46,8 @@ public class HostOptionsTests
     [InlineData(new[] { "--size", "540x-960" }, "--size needs a width and height")]
     [InlineData(new[] { "--time", "tomorrow" }, "--time needs an ISO 8601 date-time")]
     [InlineData(new[] { "--time", "12/23/2026" }, "--time needs an ISO 8601 date-time")]
+    [InlineData(new[] { "--time", "9999-12-31T23:59:59Z" }, "--time must be before 9999-01-01T00:00:00Z")]
+    [InlineData(new[] { "--time", "9999-01-01T00:00:00Z" }, "--time must be before 9999-01-01T00:00:00Z")]
     [InlineData(new[] { "--verbose" }, "unknown option --verbose")]
     [InlineData(new[] { "script.txt" }, "unknown option script.txt")]
     [InlineData(new[] { "--=x" }, "unknown option --=x")]

@@ -153,6 +153,7 @@ public class ChestPlayTests
         using var run = new GameRun(s => (s.gems, s.tutorialkacincigorevsayi) = (1500, GameRun.AllOpenMission));
         run.Press("Canvas/BattleArea/ChestButton");
         run.Press(Screen + "SkillChest/Open23");
+        Assert.Equal("0", run.Text(Screen + "GemText").Trim());
         RevealOf(run, 23);
         Assert.Equal(23, run.Find("Canvas/SkillChestReveal/Box/Grid").Children.Count(c => c.activeSelfFlag));
         run.Press("Canvas/SkillChestReveal/Box/CloseButton");

@@ -102,7 +102,12 @@ public class OfflineFormulaTests
     [InlineData("2026-03-05T10:00:00", "2027-03-05T10:00:00", true, true)]
     [InlineData("2026-12-31T23:59:59", "2027-01-01T00:00:00", true, true)]
     [InlineData("2026-03-01T00:00:00", "2026-03-31T23:59:59", true, false)]
-    public void Days_compare_whole_dates_and_months_year_and_month(string last, string now, bool newDay, bool newMonth)
+    [InlineData("2026-03-06T10:00:00", "2026-03-05T10:00:00", false, false)]
+    [InlineData("2026-04-01T00:00:00", "2026-03-31T23:59:59", false, false)]
+    [InlineData("2027-01-01T00:00:00", "2026-12-31T23:59:59", false, false)]
+    [InlineData("2027-03-05T10:00:00", "2026-03-05T10:00:00", false, false)]
+    [InlineData("2027-03-05T10:00:00", "2026-04-06T10:00:00", false, false)]
+    public void A_new_day_or_month_is_a_later_date_or_month_never_an_earlier_one(string last, string now, bool newDay, bool newMonth)
     {
         var l = DateTime.Parse(last, System.Globalization.CultureInfo.InvariantCulture);
         var n = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);

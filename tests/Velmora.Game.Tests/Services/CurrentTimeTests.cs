@@ -21,6 +21,19 @@ public class CurrentTimeTests
     }
 
     [Theory]
+    [InlineData("9999-12-31T23:59:57Z", 1, "9999-12-31T23:59:58")]
+    [InlineData("9999-12-31T23:59:57Z", 2, "9999-12-31T23:59:59")]
+    [InlineData("9999-12-31T23:59:57Z", 10, "9999-12-31T23:59:59")]
+    [InlineData("9999-12-31T23:59:59Z", 100, "9999-12-31T23:59:59")]
+    public void The_clock_stops_at_the_calendars_last_second_without_failing(string start, int seconds, string expected)
+    {
+        var clock = Clock(start);
+        Run(clock, seconds * 61);
+
+        Assert.Equal(DateTime.Parse(expected, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal), clock.currentTime);
+    }
+
+    [Theory]
     [InlineData("2026-12-23T23:00:00Z", "0h 59m 59s")]
     [InlineData("2026-12-23T18:56:50Z", "5h 3m 9s")]
     [InlineData("2026-12-23T23:59:59Z", "0h 0m 0s")]
