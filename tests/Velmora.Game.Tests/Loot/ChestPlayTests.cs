@@ -256,6 +256,37 @@ public class ChestPlayTests
         Assert.Equal(7 + 4, Cards(run));
     }
 
+    [Fact]
+    public void Pressing_next_as_soon_as_it_shows_keeps_every_card_counted_on_its_own_skill()
+    {
+        using var run = new GameRun(s => s.gems = 1500);
+        var chests = ChestOpenAnim.instance;
+        chests.cardByCard = true;
+        chests.Chest15xOpen();
+        var drawn = chests.skillstoadd.ToList();
+        var seen = new int[6];
+        for (var i = drawn.Count - 1; i >= 0; i--)
+        {
+            var next = run.Find("Canvas/CardByCard/NextButton");
+            while (!next.activeSelfFlag)
+            {
+                run.Frames(1);
+            }
+            // The card shows its skill's cards before it; the count-up has not come yet.
+            var need = (2 * (int)run.stats.activeSkills[drawn[i]].mergelevel) + 1;
+            Assert.Equal(seen[drawn[i]] + "/" + need, run.Text("Canvas/CardByCard/Card/Slider/Text"));
+            seen[drawn[i]]++;
+            run.Press("Canvas/CardByCard/NextButton");
+        }
+        // The last card's count-up lands a moment after the panel closes.
+        run.Wait(0.2);
+        Assert.False(run.Find("Canvas/CardByCard").activeSelfFlag);
+        for (var id = 0; id < 6; id++)
+        {
+            Assert.Equal(seen[id], chests.oldvalues[id]);
+        }
+    }
+
     [Theory]
     [InlineData(7, 4, false)]
     [InlineData(8, 4, true)]
