@@ -3,7 +3,7 @@ namespace Velmora.Engine.Tests;
 public class CameraTests
 {
     [Fact]
-    public void AShakeMovesTheViewEachFrameWithinItsAmountThenComesBackToRest()
+    public void A_shake_moves_the_view_each_frame_within_its_amount_then_comes_back_to_rest()
     {
         var engine = Frames.WithScene();
         var camera = engine.camera;
@@ -26,7 +26,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void ANewShakeReplacesTheRunningOne()
+    public void A_new_shake_replaces_the_running_one()
     {
         var engine = Frames.WithScene();
         engine.camera.Shake(10f, 1f);
@@ -40,7 +40,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void WithoutAShakeTheViewStaysAtRestAndDrawsNoRandomNumbers()
+    public void Without_a_shake_the_view_stays_at_rest_and_draws_no_random_numbers()
     {
         var a = Frames.WithScene();
         var b = Frames.WithScene();

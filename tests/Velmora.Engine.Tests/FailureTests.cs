@@ -26,7 +26,7 @@ public class FailureTests
     [Theory]
     [InlineData("Start")]
     [InlineData("Update")]
-    public void AFailingComponentDoesNotStopTheOthersAndTheFailureIsThrownAfterTheFrame(string where)
+    public void A_failing_component_does_not_stop_the_others_and_the_failure_is_thrown_after_the_frame(string where)
     {
         var engine = Frames.WithScene();
         var log = new List<string>();
@@ -47,7 +47,7 @@ public class FailureTests
     }
 
     [Fact]
-    public void AListenerHearsFailuresAndTheFrameDoesNotThrow()
+    public void A_listener_hears_failures_and_the_frame_does_not_throw()
     {
         var engine = Frames.WithScene();
         var heard = new List<string>();
@@ -59,7 +59,7 @@ public class FailureTests
     }
 
     [Fact]
-    public void SeveralFailuresInOneFrameAreThrownTogether()
+    public void Several_failures_in_one_frame_are_thrown_together()
     {
         var engine = Frames.WithScene();
         engine.Scenes.active.CreateObject("a").AddComponent(new Faulty { where = "Update" });
@@ -69,7 +69,7 @@ public class FailureTests
     }
 
     [Fact]
-    public void EveryComponentHearsFocusLossEvenWhenOneFails()
+    public void Every_component_hears_focus_loss_even_when_one_fails()
     {
         var engine = Frames.WithScene();
         var log = new List<string>();
@@ -80,7 +80,7 @@ public class FailureTests
     }
 
     [Fact]
-    public void AFailingOnDestroyStillDestroysTheWholeObject()
+    public void A_failing_on_destroy_still_destroys_the_whole_object()
     {
         var engine = Frames.WithScene();
         var log = new List<string>();
@@ -94,7 +94,7 @@ public class FailureTests
     }
 
     [Fact]
-    public void AFailingSequenceEndsSoWhatWaitsOnItGoesOn()
+    public void A_failing_sequence_ends_so_what_waits_on_it_goes_on()
     {
         var engine = Frames.WithScene();
         var host = engine.Scenes.active.CreateObject("host").AddComponent<Host>();
@@ -118,7 +118,7 @@ public class FailureTests
     }
 
     [Fact]
-    public void AFailingWaitConditionEndsItsSequence()
+    public void A_failing_wait_condition_ends_its_sequence()
     {
         var engine = Frames.WithScene();
         var host = engine.Scenes.active.CreateObject("host").AddComponent<Host>();

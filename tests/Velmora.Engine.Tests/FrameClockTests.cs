@@ -5,7 +5,7 @@ public class FrameClockTests
     private static readonly DateTimeOffset Start = new(2026, 12, 23, 10, 0, 0, TimeSpan.Zero);
 
     [Fact]
-    public void UtcNowIsTheStartPlusTheFramesRun()
+    public void Utc_now_is_the_start_plus_the_frames_run()
     {
         var clock = new FrameClock(Start);
         var engine = new GameEngine(clock, seed: 1);
@@ -20,7 +20,7 @@ public class FrameClockTests
     }
 
     [Fact]
-    public void TwoRunsWithTheSameFramesReadTheSameInstants()
+    public void Two_runs_with_the_same_frames_read_the_same_instants()
     {
         static DateTimeOffset Run()
         {
@@ -36,7 +36,7 @@ public class FrameClockTests
     }
 
     [Fact]
-    public void AStartGivenWithAnOffsetIsKeptAsTheSameInstantInUtc()
+    public void A_start_given_with_an_offset_is_kept_as_the_same_instant_in_utc()
     {
         var clock = new FrameClock(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.FromHours(2)));
         Assert.Equal(Start, clock.GetUtcNow());
@@ -47,7 +47,7 @@ public class FrameClockTests
     [InlineData(0.5)]
     [InlineData(2)]
     [InlineData(86400)]
-    public void AClockNearTheCalendarsEndStopsThereInsteadOfThrowing(double secondsPastTheEnd)
+    public void A_clock_near_the_calendars_end_stops_there_instead_of_throwing(double secondsPastTheEnd)
     {
         var start = DateTimeOffset.MaxValue.AddSeconds(-1);
         var clock = new FrameClock(start);
@@ -61,7 +61,7 @@ public class FrameClockTests
     }
 
     [Fact]
-    public void AClockFollowsOneEngineOnly()
+    public void A_clock_follows_one_engine_only()
     {
         var clock = new FrameClock(Start);
         _ = new GameEngine(clock);

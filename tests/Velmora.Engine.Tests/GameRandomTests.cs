@@ -6,7 +6,7 @@ public class GameRandomTests
     [InlineData(0, 3)]
     [InlineData(-5, 5)]
     [InlineData(7, 8)]
-    public void IntRangeExcludesTheTopAndReachesEveryOtherValue(int min, int max)
+    public void Int_range_excludes_the_top_and_reaches_every_other_value(int min, int max)
     {
         var random = new GameRandom(3);
         var seen = new HashSet<int>();
@@ -22,7 +22,7 @@ public class GameRandomTests
     [Theory]
     [InlineData(4, 4)]
     [InlineData(9, 2)]
-    public void AnEmptyIntRangeGivesItsMinimum(int min, int max) => Assert.Equal(min, new GameRandom(1).Range(min, max));
+    public void An_empty_int_range_gives_its_minimum(int min, int max) => Assert.Equal(min, new GameRandom(1).Range(min, max));
 
     [Theory]
     [InlineData(0f, 1f)]
@@ -30,7 +30,7 @@ public class GameRandomTests
     [InlineData(0.1f, 0.3f)]
     [InlineData(1e6f, 1e6f + 64f)]
     [InlineData(5f, 2f)]
-    public void FloatRangeStaysWithinBothEnds(float min, float max)
+    public void Float_range_stays_within_both_ends(float min, float max)
     {
         var random = new GameRandom(11);
         var lo = MathF.Min(min, max);
@@ -42,7 +42,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void FloatRangeCanGiveBothEnds()
+    public void Float_range_can_give_both_ends()
     {
         // The draw has 2^24 + 1 even steps; over many draws from a small seed set both ends appear.
         var sawMin = false;
@@ -61,7 +61,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void InsideUnitSphereStaysInsideAndFillsEveryOctant()
+    public void Inside_unit_sphere_stays_inside_and_fills_every_octant()
     {
         var random = new GameRandom(5);
         var octants = new HashSet<int>();
@@ -75,7 +75,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void TheSameSeedGivesTheSameDrawsAndReseedStartsOver()
+    public void The_same_seed_gives_the_same_draws_and_reseed_starts_over()
     {
         static List<float> Draws(GameRandom r) => [r.Range(0, 100), r.Range(0f, 1f), r.InsideUnitSphere().x, r.value];
         var a = new GameRandom(42);
@@ -88,7 +88,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void AnEngineSeedMakesItsRandomRepeatable()
+    public void An_engine_seed_makes_its_random_repeatable()
     {
         Assert.Equal(new GameEngine(seed: 9).random.Range(0, 1_000_000), new GameEngine(seed: 9).random.Range(0, 1_000_000));
     }

@@ -10,7 +10,7 @@ public class HoldRepeatTests
     [InlineData(new[] { 1f }, 1)]
     [InlineData(new[] { 0.13f, 0.11f, 0.02f }, 2)]
     [InlineData(new[] { 0f, 0f }, 0)]
-    public void FiresWhenMoreThanTheIntervalHasGatheredAndStartsAgainFromZero(float[] frames, int fires)
+    public void Fires_when_more_than_the_interval_has_gathered_and_starts_again_from_zero(float[] frames, int fires)
     {
         var hold = new HoldRepeat();
         var fired = 0;
@@ -25,7 +25,7 @@ public class HoldRepeatTests
     }
 
     [Fact]
-    public void TheRemainderIsDroppedWhenItFires()
+    public void The_remainder_is_dropped_when_it_fires()
     {
         var hold = new HoldRepeat();
         Assert.True(hold.Tick(0.2f));

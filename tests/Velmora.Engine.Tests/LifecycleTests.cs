@@ -3,7 +3,7 @@ namespace Velmora.Engine.Tests;
 public class LifecycleTests
 {
     [Fact]
-    public void AwakeRunsOnAddStartBeforeTheFirstUpdateAndStartOnlyOnce()
+    public void Awake_runs_on_add_start_before_the_first_update_and_start_only_once()
     {
         var engine = Frames.WithScene();
         var log = new List<string>();
@@ -15,7 +15,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void StartWaitsUntilTheObjectIsActiveInTheTreeAndTheComponentEnabled()
+    public void Start_waits_until_the_object_is_active_in_the_tree_and_the_component_enabled()
     {
         var engine = Frames.WithScene();
         var log = new List<string>();
@@ -36,7 +36,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveOrDisabledComponentsGetNoUpdate()
+    public void Inactive_or_disabled_components_get_no_update()
     {
         var engine = Frames.WithScene();
         var o = engine.Scenes.active.CreateObject("a");
@@ -51,7 +51,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentAddedDuringUpdateStartsAndUpdatesFromTheNextFrame()
+    public void A_component_added_during_update_starts_and_updates_from_the_next_frame()
     {
         var engine = Frames.WithScene();
         var log = new List<string>();
@@ -80,7 +80,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyDuringAFrameTakesEffectAtItsEndWithChildrenAndStopsUpdates()
+    public void Destroy_during_a_frame_takes_effect_at_its_end_with_children_and_stops_updates()
     {
         var engine = Frames.WithScene();
         var log = new List<string>();
@@ -104,7 +104,7 @@ public class LifecycleTests
     [InlineData(63)]
     [InlineData(64)]
     [InlineData(500)]
-    public void ObjectsDyingEveryFrameGetNoCallsAfterTheirEndAndLeaveTheComponentList(int perFrame)
+    public void Objects_dying_every_frame_get_no_calls_after_their_end_and_leave_the_component_list(int perFrame)
     {
         var engine = Frames.WithScene();
         var root = engine.Scenes.active.CreateObject("root");
@@ -137,7 +137,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyOutsideAFrameIsImmediateAndHappensOnce()
+    public void Destroy_outside_a_frame_is_immediate_and_happens_once()
     {
         var engine = Frames.WithScene();
         var log = new List<string>();
@@ -154,7 +154,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ASceneLoadDestroysTheOldSceneButKeepsPersistentObjects()
+    public void A_scene_load_destroys_the_old_scene_but_keeps_persistent_objects()
     {
         var log = new List<string>();
         var engine = new GameEngine(seed: 1);
@@ -185,7 +185,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ALoadAskedForDuringAFrameHappensAtItsEnd()
+    public void A_load_asked_for_during_a_frame_happens_at_its_end()
     {
         var engine = new GameEngine(seed: 1);
         var loads = new List<int>();
@@ -211,7 +211,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ALoadAskedForWhileBuildingWaitsForTheBuildToFinish()
+    public void A_load_asked_for_while_building_waits_for_the_build_to_finish()
     {
         var engine = new GameEngine(seed: 1);
         SceneObject? built = null;
@@ -228,14 +228,14 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void LoadingAnUnregisteredSceneFails()
+    public void Loading_an_unregistered_scene_fails()
     {
         var engine = new GameEngine(seed: 1);
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Scenes.LoadScene(5));
     }
 
     [Fact]
-    public void FocusChangesAndQuitReachEveryLiveComponentOnce()
+    public void Focus_changes_and_quit_reach_every_live_component_once()
     {
         var engine = Frames.WithScene();
         var log = new List<string>();
@@ -255,7 +255,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FindComponentSkipsDestroyedOnes()
+    public void Find_component_skips_destroyed_ones()
     {
         var engine = Frames.WithScene();
         var first = engine.Scenes.active.CreateObject("a").AddComponent<Host>();
@@ -266,7 +266,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void UpdatesGetTheFrameTimeTheHostGives()
+    public void Updates_get_the_frame_time_the_host_gives()
     {
         var engine = Frames.WithScene();
         var seen = engine.Scenes.active.CreateObject("a").AddComponent<FrameTimes>();
@@ -290,7 +290,7 @@ public class LifecycleTests
     [InlineData(float.NaN)]
     [InlineData(-0.01f)]
     [InlineData(float.PositiveInfinity)]
-    public void ABadFrameTimeIsRefusedBeforeTheFrameRuns(float dt)
+    public void A_bad_frame_time_is_refused_before_the_frame_runs(float dt)
     {
         var engine = Frames.WithScene();
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Step(dt));

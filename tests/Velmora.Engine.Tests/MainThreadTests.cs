@@ -3,7 +3,7 @@ namespace Velmora.Engine.Tests;
 public class MainThreadTests
 {
     [Fact]
-    public async Task WorkPostedFromAnotherThreadRunsAtTheStartOfTheNextFrame()
+    public async Task Work_posted_from_another_thread_runs_at_the_start_of_the_next_frame()
     {
         var engine = Frames.WithScene();
         var log = new List<string>();
@@ -19,7 +19,7 @@ public class MainThreadTests
     }
 
     [Fact]
-    public void WorkPostedWhileDrainingWaitsForTheFrameAfter()
+    public void Work_posted_while_draining_waits_for_the_frame_after()
     {
         var engine = Frames.WithScene();
         var ran = new List<long>();
@@ -33,7 +33,7 @@ public class MainThreadTests
     }
 
     [Fact]
-    public void PostsRunInTheOrderPosted()
+    public void Posts_run_in_the_order_posted()
     {
         var engine = Frames.WithScene();
         var order = new List<int>();
@@ -47,7 +47,7 @@ public class MainThreadTests
     }
 
     [Fact]
-    public void ItsSynchronizationContextPostsIntoTheQueue()
+    public void Its_synchronization_context_posts_into_the_queue()
     {
         var engine = Frames.WithScene();
         var ran = false;

@@ -14,7 +14,7 @@ public class PartsTests
     [InlineData(0f, 10f, true, 10.7f, 10f)]
     [InlineData(2f, 2f, false, 7f, 2f)]
     [InlineData(5f, 1f, false, 3f, 5f)]
-    public void SliderClampsAndRounds(float min, float max, bool whole, float set, float expected)
+    public void Slider_clamps_and_rounds(float min, float max, bool whole, float set, float expected)
     {
         var slider = Part<Slider>();
         slider.maxValue = max;
@@ -25,7 +25,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void SliderTellsListenersOfRealChangesOnlyAndKeepsWithinNewBounds()
+    public void Slider_tells_listeners_of_real_changes_only_and_keeps_within_new_bounds()
     {
         var slider = Part<Slider>();
         var heard = new List<float>();
@@ -45,7 +45,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void InputFieldTypesAtTheCaretUpToTheLimit()
+    public void Input_field_types_at_the_caret_up_to_the_limit()
     {
         var field = Part<InputField>();
         field.characterLimit = 5;
@@ -66,7 +66,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void InputFieldBackspaceRemovesBeforeTheCaretAndNeverSplitsAPair()
+    public void Input_field_backspace_removes_before_the_caret_and_never_splits_a_pair()
     {
         var field = Part<InputField>();
         field.text = "a\U0001F600b";
@@ -84,7 +84,7 @@ public class PartsTests
     [InlineData("abc\U0001F600", 4, "abc")]
     [InlineData("abc", 0, "abc")]
     [InlineData(null, 3, "")]
-    public void InputFieldTextIsCutToTheLimit(string? set, int limit, string expected)
+    public void Input_field_text_is_cut_to_the_limit(string? set, int limit, string expected)
     {
         var field = Part<InputField>();
         field.characterLimit = limit;
@@ -93,7 +93,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void InputFieldCaretStaysInsideTheTextAndLoweringTheLimitCutsIt()
+    public void Input_field_caret_stays_inside_the_text_and_lowering_the_limit_cuts_it()
     {
         var field = Part<InputField>();
         field.text = "hello";
@@ -108,7 +108,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void ANonInteractableInputFieldTakesNoTyping()
+    public void A_non_interactable_input_field_takes_no_typing()
     {
         var field = Part<InputField>();
         field.interactable = false;
@@ -120,7 +120,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void ATimedEffectDriftsAndRemovesItselfAtTheEndOfItsLifetime()
+    public void A_timed_effect_drifts_and_removes_itself_at_the_end_of_its_lifetime()
     {
         var engine = Frames.WithScene();
         var parent = engine.Scenes.active.CreateObject("effects");
@@ -137,7 +137,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void WithVisualEffectsOffAnEffectMakesNothing()
+    public void With_visual_effects_off_an_effect_makes_nothing()
     {
         var engine = Frames.WithScene();
         engine.visualEffects = false;
@@ -148,7 +148,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void AnEffectSpawnedUnderAHiddenParentIsRemovedInsteadOfPilingUp()
+    public void An_effect_spawned_under_a_hidden_parent_is_removed_instead_of_piling_up()
     {
         var engine = Frames.WithScene();
         var page = engine.Scenes.active.CreateObject("page");
@@ -162,7 +162,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void AnimatorKeepsItsBoolsAndCountsTriggers()
+    public void Animator_keeps_its_bools_and_counts_triggers()
     {
         var animator = Part<Animator>();
         Assert.False(animator.GetBool("open"));
@@ -180,7 +180,7 @@ public class PartsTests
     [InlineData(1.5f, 1f)]
     [InlineData(float.NaN, 0f)]
     [InlineData(float.PositiveInfinity, 1f)]
-    public void ImageFillStaysBetweenZeroAndOne(float set, float expected)
+    public void Image_fill_stays_between_zero_and_one(float set, float expected)
     {
         var image = Part<Image>();
         image.fillAmount = set;
@@ -188,7 +188,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void ListenersAddedDuringAClickHearTheNextOne()
+    public void Listeners_added_during_a_click_hear_the_next_one()
     {
         var button = Part<Button>();
         var heard = new List<string>();
@@ -204,7 +204,7 @@ public class PartsTests
     }
 
     [Fact]
-    public void AScrollViewKeepsItsOffsetWithinContentThatShrinks()
+    public void A_scroll_view_keeps_its_offset_within_content_that_shrinks()
     {
         var scroll = Part<ScrollRect>();
         scroll.transform.size = new Vec2(100, 300);

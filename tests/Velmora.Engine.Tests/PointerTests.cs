@@ -26,7 +26,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void APressGoesToTheTopMostObjectUnderThePointer()
+    public void A_press_goes_to_the_top_most_object_under_the_pointer()
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -40,7 +40,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ALaterRootDrawsOverAnEarlierOne()
+    public void A_later_root_draws_over_an_earlier_one()
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -52,7 +52,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void InactiveObjectsAreSkippedSoThePressReachesWhatIsUnder()
+    public void Inactive_objects_are_skipped_so_the_press_reaches_what_is_under()
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -65,7 +65,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ANonInteractableButtonBlocksThePressWithoutClicking()
+    public void A_non_interactable_button_blocks_the_press_without_clicking()
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -81,7 +81,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ARaycastImageBlocksAndAPlainOneDoesNot()
+    public void A_raycast_image_blocks_and_a_plain_one_does_not()
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -95,7 +95,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void APressOnAnIconInsideAButtonPressesTheButton()
+    public void A_press_on_an_icon_inside_a_button_presses_the_button()
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -106,7 +106,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AScrollViewClipsItsContentToItsRectangle()
+    public void A_scroll_view_clips_its_content_to_its_rectangle()
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -148,7 +148,7 @@ public class PointerTests
     [InlineData("imageTurnedOn", 150, 150, "cover")]
     [InlineData("imageTurnedOff", 150, 150, "target")]
     [InlineData("addedOutside", 1500, 1500, "late")]
-    public void APressSeesTheTreeAsItIsAfterItChanged(string change, float x, float y, string? hit)
+    public void A_press_sees_the_tree_as_it_is_after_it_changed(string change, float x, float y, string? hit)
     {
         var (engine, canvas) = Canvas();
         Box(canvas, "backdrop", 0, 0, 1080, 1920).AddComponent<Image>().raycastTarget = true;
@@ -181,7 +181,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AReleaseOverAButtonWithoutClickListenersStillReleasesIt()
+    public void A_release_over_a_button_without_click_listeners_still_releases_it()
     {
         var (engine, canvas) = Canvas();
         var button = Box(canvas, "quiet", 0, 0, 100, 100).AddComponent<Button>();
@@ -196,7 +196,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AReleaseAwayFromThePressedButtonOnlyReleasesIt()
+    public void A_release_away_from_the_pressed_button_only_releases_it()
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -214,7 +214,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ASecondPressWithoutAReleaseEndsTheFirstWithoutClickingIt()
+    public void A_second_press_without_a_release_ends_the_first_without_clicking_it()
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -229,7 +229,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AHiddenPressedButtonIsReleasedAtTheNextFrame()
+    public void A_hidden_pressed_button_is_released_at_the_next_frame()
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -248,7 +248,7 @@ public class PointerTests
     [InlineData(8, 1)]
     [InlineData(16, 2)]
     [InlineData(60, 7)]
-    public void AHeldRepeatButtonFiresEveryTimeMoreThanTheIntervalHasGathered(int frames, int repeats)
+    public void A_held_repeat_button_fires_every_time_more_than_the_interval_has_gathered(int frames, int repeats)
     {
         var (engine, canvas) = Canvas();
         var clicks = new List<string>();
@@ -263,7 +263,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ASliderFollowsThePointerAcrossItsWidth()
+    public void A_slider_follows_the_pointer_across_its_width()
     {
         var (engine, canvas) = Canvas();
         var slider = Box(canvas, "s", 100, 0, 400, 50).AddComponent<Slider>();
@@ -277,7 +277,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void PressingAnInputFieldFocusesItAndPressingElsewhereEndsTheEdit()
+    public void Pressing_an_input_field_focuses_it_and_pressing_elsewhere_ends_the_edit()
     {
         var (engine, canvas) = Canvas();
         var field = Box(canvas, "name", 0, 0, 400, 80).AddComponent<InputField>();

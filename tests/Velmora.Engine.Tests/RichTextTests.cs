@@ -34,7 +34,7 @@ public class RichTextTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ParsesIntoRuns(string source, string[] expected)
+    public void Parses_into_runs(string source, string[] expected)
     {
         var runs = RichText.Parse(source);
         Assert.Equal(expected, runs.Select(Describe).ToArray());
@@ -52,10 +52,10 @@ public class RichTextTests
     [InlineData("<sprite=0> 500", " 500")]
     [InlineData("1 < 2", "1 < 2")]
     [InlineData("a <color=pink>b", "a <color=pink>b")]
-    public void StripLeavesWhatAReaderSees(string source, string plain) => Assert.Equal(plain, RichText.Strip(source));
+    public void Strip_leaves_what_a_reader_sees(string source, string plain) => Assert.Equal(plain, RichText.Strip(source));
 
     [Fact]
-    public void TextKeepsItsParseUntilTheTextChanges()
+    public void Text_keeps_its_parse_until_the_text_changes()
     {
         var engine = Frames.WithScene();
         var text = engine.Scenes.active.CreateObject("t").AddComponent<Text>();
@@ -90,7 +90,7 @@ public class RichTextTests
     [InlineData("# 12345", false, 0, 0, 0, 0)]
     [InlineData("#GGGGGG", false, 0, 0, 0, 0)]
     [InlineData("", false, 0, 0, 0, 0)]
-    public void HexColours(string hex, bool ok, int r, int g, int b, int a)
+    public void Hex_colours(string hex, bool ok, int r, int g, int b, int a)
     {
         Assert.Equal(ok, Color32.TryParseHex(hex, out var color));
         if (ok)

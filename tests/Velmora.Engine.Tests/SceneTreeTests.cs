@@ -23,14 +23,14 @@ public class SceneTreeTests
     [InlineData("Missing/Panel", null)]
     [InlineData("canvas", null)]
     [InlineData("", null)]
-    public void FindByPath(string path, string? found)
+    public void Find_by_path(string path, string? found)
     {
         var engine = Tree();
         Assert.Equal(found, engine.Find(path)?.path);
     }
 
     [Fact]
-    public void ChildrenByNameAndByIndexInOrderOfCreation()
+    public void Children_by_name_and_by_index_in_order_of_creation()
     {
         var engine = Tree();
         var panel = engine.Find("Canvas/Panel")!;
@@ -43,7 +43,7 @@ public class SceneTreeTests
     }
 
     [Fact]
-    public void ActiveInHierarchyNeedsEveryAncestorActive()
+    public void Active_in_hierarchy_needs_every_ancestor_active()
     {
         var engine = Tree();
         var canvas = engine.Find("Canvas")!;
@@ -70,7 +70,7 @@ public class SceneTreeTests
     [InlineData("movedOutOfHidden", true)]
     [InlineData("destroyed", false)]
     [InlineData("sceneLoaded", false)]
-    public void ActiveInHierarchyFollowsEveryChangeAbove(string change, bool active)
+    public void Active_in_hierarchy_follows_every_change_above(string change, bool active)
     {
         var engine = Tree();
         var buy = engine.Find("Canvas/Panel/Row0/Buy")!;
@@ -105,7 +105,7 @@ public class SceneTreeTests
     }
 
     [Fact]
-    public void AnObjectOfASceneNotLoadedIsNotActive()
+    public void An_object_of_a_scene_not_loaded_is_not_active()
     {
         var engine = Tree();
         var other = engine.Find("Other")!;
@@ -116,7 +116,7 @@ public class SceneTreeTests
     }
 
     [Fact]
-    public void SetParentMovesTheSubtreeAndKeepsItFindable()
+    public void Set_parent_moves_the_subtree_and_keeps_it_findable()
     {
         var engine = Tree();
         var row = engine.Find("Canvas/Panel/Row0")!;
@@ -129,7 +129,7 @@ public class SceneTreeTests
     }
 
     [Fact]
-    public void AnObjectCannotBecomeAChildOfItselfOrOfItsDescendant()
+    public void An_object_cannot_become_a_child_of_itself_or_of_its_descendant()
     {
         var engine = Tree();
         var panel = engine.Find("Canvas/Panel")!;
@@ -139,7 +139,7 @@ public class SceneTreeTests
     }
 
     [Fact]
-    public void SetAsLastSiblingMovesAnObjectToTheEndOfItsSiblings()
+    public void Set_as_last_sibling_moves_an_object_to_the_end_of_its_siblings()
     {
         var engine = Tree();
         var panel = engine.Find("Canvas/Panel")!;
@@ -151,7 +151,7 @@ public class SceneTreeTests
     }
 
     [Fact]
-    public void ALaterRootWithTheSameNameIsFoundFirst()
+    public void A_later_root_with_the_same_name_is_found_first()
     {
         var engine = Tree();
         var second = engine.Scenes.active.CreateObject("Canvas");
@@ -161,7 +161,7 @@ public class SceneTreeTests
     }
 
     [Fact]
-    public void PartsAreReachableFromTheirObjectAndComponentsByType()
+    public void Parts_are_reachable_from_their_object_and_components_by_type()
     {
         var engine = Tree();
         var o = engine.Find("Canvas/TapButtonSpecial")!;

@@ -27,7 +27,7 @@ public class SequenceTests
     [InlineData(0.3f, 18)]
     [InlineData(0.01f, 1)]
     [InlineData(0f, 1)]
-    public void WaitSecondsResumesOnTheFrameTheTimeIsReached(float seconds, long frame)
+    public void Wait_seconds_resumes_on_the_frame_the_time_is_reached(float seconds, long frame)
     {
         var (engine, host) = Setup();
         var marks = new List<long>();
@@ -41,7 +41,7 @@ public class SequenceTests
     [InlineData(1, 1)]
     [InlineData(3, 3)]
     [InlineData(0, 1)]
-    public void WaitFramesAndNullWaitWholeFrames(int frames, long resumedAt)
+    public void Wait_frames_and_null_wait_whole_frames(int frames, long resumedAt)
     {
         var (engine, host) = Setup();
         var marks = new List<long>();
@@ -51,7 +51,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void WaitUntilIsCheckedEachFrameFromTheNextOne()
+    public void Wait_until_is_checked_each_frame_from_the_next_one()
     {
         var (engine, host) = Setup();
         var marks = new List<long>();
@@ -65,7 +65,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void OneWaitInstanceServesEveryYieldOfItsSequence()
+    public void One_wait_instance_serves_every_yield_of_its_sequence()
     {
         var (engine, host) = Setup();
         var marks = new List<long>();
@@ -76,7 +76,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AFinishedSequenceReportsItAndIsForgotten()
+    public void A_finished_sequence_reports_it_and_is_forgotten()
     {
         var (engine, host) = Setup();
         var sequence = host.StartSequence(Steps(engine, [], (Wait?)null));
@@ -87,7 +87,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void StopSequenceEndsOnlyThatOne()
+    public void Stop_sequence_ends_only_that_one()
     {
         var (engine, host) = Setup();
         var a = new List<long>();
@@ -103,7 +103,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void StopSequenceIgnoresNullAndOtherOwnersSequences()
+    public void Stop_sequence_ignores_null_and_other_owners_sequences()
     {
         var (engine, host) = Setup();
         var other = engine.Scenes.active.CreateObject("other").AddComponent<Host>();
@@ -114,7 +114,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void StopAllSequencesEndsEveryOneOfTheOwner()
+    public void Stop_all_sequences_ends_every_one_of_the_owner()
     {
         var (engine, host) = Setup();
         var other = engine.Scenes.active.CreateObject("other").AddComponent<Host>();
@@ -130,7 +130,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void SequencesDieWithTheirOwner()
+    public void Sequences_die_with_their_owner()
     {
         var (engine, host) = Setup();
         var marks = new List<long>();
@@ -144,7 +144,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ASequencePausesWhileItsOwnerIsInactiveOrDisabled()
+    public void A_sequence_pauses_while_its_owner_is_inactive_or_disabled()
     {
         var (engine, host) = Setup();
         var marks = new List<long>();
@@ -160,7 +160,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void YieldingASequenceWaitsForItToEnd()
+    public void Yielding_a_sequence_waits_for_it_to_end()
     {
         var (engine, host) = Setup();
         var inner = new List<long>();
@@ -178,7 +178,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ASequenceStartedInAFrameIsNotSteppedTwiceInIt()
+    public void A_sequence_started_in_a_frame_is_not_stepped_twice_in_it()
     {
         var (engine, host) = Setup();
         var marks = new List<long>();

@@ -15,7 +15,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void ALoopingClipFiresItsEventsAndCompletesOncePerLoop()
+    public void A_looping_clip_fires_its_events_and_completes_once_per_loop()
     {
         var (engine, skeleton, log) = Setup();
         var entry = skeleton.SetAnimation(0, "attack", true);
@@ -31,7 +31,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void AOnceClipCompletesOnceAndHoldsItsLastPose()
+    public void A_once_clip_completes_once_and_holds_its_last_pose()
     {
         var (engine, skeleton, _) = Setup();
         var entry = skeleton.SetAnimation(0, "hurt", false);
@@ -45,7 +45,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void AQueuedClipFollowsTheEndOfTheCurrentOneAfterItsDelay()
+    public void A_queued_clip_follows_the_end_of_the_current_one_after_its_delay()
     {
         var (engine, skeleton, _) = Setup();
         skeleton.SetAnimation(0, "hurt", false);
@@ -61,7 +61,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void QueueingOnAnEmptyOrFinishedTrackPlaysAfterTheDelayOnly()
+    public void Queueing_on_an_empty_or_finished_track_plays_after_the_delay_only()
     {
         var (engine, skeleton, _) = Setup();
         var first = skeleton.AddAnimation(1, "hurt", false, 0.5f);
@@ -76,7 +76,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void SetAnimationReplacesTheCurrentClipAndDropsTheQueue()
+    public void Set_animation_replaces_the_current_clip_and_drops_the_queue()
     {
         var (engine, skeleton, _) = Setup();
         skeleton.SetAnimation(0, "idle", true);
@@ -91,7 +91,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void TracksRunSideBySide()
+    public void Tracks_run_side_by_side()
     {
         var (engine, skeleton, _) = Setup();
         var idle = skeleton.SetAnimation(0, "idle", true);
@@ -102,7 +102,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void SpeedScalesTimeForTheSkeletonAndForOneEntry()
+    public void Speed_scales_time_for_the_skeleton_and_for_one_entry()
     {
         var (engine, skeleton, _) = Setup();
         var idle = skeleton.SetAnimation(0, "idle", true);
@@ -113,7 +113,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void ACompletionCallbackMaySetTheNextClip()
+    public void A_completion_callback_may_set_the_next_clip()
     {
         var (engine, skeleton, log) = Setup();
         var attack = skeleton.SetAnimation(0, "attack", false);
@@ -125,7 +125,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void ALongFrameCarriesIntoTheQueuedClip()
+    public void A_long_frame_carries_into_the_queued_clip()
     {
         var (engine, skeleton, log) = Setup();
         skeleton.SetAnimation(0, "hurt", false);
@@ -137,14 +137,14 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void AnUnknownClipNameFails()
+    public void An_unknown_clip_name_fails()
     {
         var (_, skeleton, _) = Setup();
         Assert.Throws<KeyNotFoundException>(() => skeleton.SetAnimation(0, "fly", true));
     }
 
     [Fact]
-    public void AnInactiveFigureDoesNotAdvance()
+    public void An_inactive_figure_does_not_advance()
     {
         var (engine, skeleton, _) = Setup();
         var idle = skeleton.SetAnimation(0, "idle", true);

@@ -3,7 +3,7 @@ namespace Velmora.Engine.Tests;
 public class SoundRecorderTests
 {
     [Fact]
-    public void RecordsCuesInOrderAndTheMusicPlaying()
+    public void Records_cues_in_order_and_the_music_playing()
     {
         var sound = new SoundRecorder();
         sound.PlayCue("click");
@@ -19,7 +19,7 @@ public class SoundRecorderTests
     }
 
     [Fact]
-    public void KeepsOnlyRecentCuesButCountsThemAll()
+    public void Keeps_only_recent_cues_but_counts_them_all()
     {
         var sound = new SoundRecorder();
         for (var i = 0; i < (SoundRecorder.Capacity * 3) + 5; i++)
@@ -36,7 +36,7 @@ public class SoundRecorderTests
     [InlineData(-1f, 0f)]
     [InlineData(3f, 1f)]
     [InlineData(float.NaN, 1f)]
-    public void VolumeStaysBetweenZeroAndOne(float set, float expected)
+    public void Volume_stays_between_zero_and_one(float set, float expected)
     {
         var sound = new SoundRecorder { volume = set };
         Assert.Equal(expected, sound.volume);
@@ -47,7 +47,7 @@ public class SoundRecorderTests
     [InlineData(-0.5f, 0f)]
     [InlineData(2f, 1f)]
     [InlineData(float.NaN, 0.4f)]
-    public void MusicVolumeStaysBetweenZeroAndOneApartFromTheEffects(float set, float expected)
+    public void Music_volume_stays_between_zero_and_one_apart_from_the_effects(float set, float expected)
     {
         var sound = new SoundRecorder { volume = 0.7f, musicVolume = 0.4f };
         sound.musicVolume = set;
@@ -56,7 +56,7 @@ public class SoundRecorderTests
     }
 
     [Fact]
-    public void AnEngineWithoutASoundOutputRecordsSilently()
+    public void An_engine_without_a_sound_output_records_silently()
     {
         var engine = new GameEngine();
         engine.sound.PlayCue("x");

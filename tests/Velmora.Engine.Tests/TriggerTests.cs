@@ -19,7 +19,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void BothSidesHearOneEnterPerStartOfOverlap()
+    public void Both_sides_hear_one_enter_per_start_of_overlap()
     {
         var (engine, a, b, pa, pb) = Pair();
         engine.Run(3);
@@ -38,7 +38,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void AnInactiveOrDisabledBodyDoesNotTouchAndEntersAgainWhenBack()
+    public void An_inactive_or_disabled_body_does_not_touch_and_enters_again_when_back()
     {
         var (engine, a, b, pa, _) = Pair();
         b.transform.position = Vec2.Zero;
@@ -55,7 +55,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ADestroyedBodyIsForgottenByTheOneItTouched()
+    public void A_destroyed_body_is_forgotten_by_the_one_it_touched()
     {
         var (engine, a, b, _, _) = Pair();
         b.transform.position = Vec2.Zero;
@@ -70,7 +70,7 @@ public class TriggerTests
     [InlineData(19.9f, true)]
     [InlineData(20f, true)]
     [InlineData(20.1f, false)]
-    public void CirclesOverlapUpToTheSumOfTheirRadii(float distance, bool overlaps)
+    public void Circles_overlap_up_to_the_sum_of_their_radii(float distance, bool overlaps)
     {
         var (_, a, b, _, _) = Pair();
         b.transform.position = new Vec2(0, distance);

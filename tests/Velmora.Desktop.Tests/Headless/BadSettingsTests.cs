@@ -20,7 +20,7 @@ public sealed class BadSettingsTests : IDisposable
     [InlineData("null")]
     [InlineData("[1,2]")]
     [InlineData("{\"Logging\": }")]
-    public void ASettingsFileThatIsNotAnObjectIsReportedByItsPath(string text)
+    public void A_settings_file_that_is_not_an_object_is_reported_by_its_path(string text)
     {
         var file = Path.Combine(folder, "appsettings.json");
         File.WriteAllText(file, text);
@@ -39,7 +39,7 @@ public sealed class BadSettingsTests : IDisposable
     [InlineData("--Services:SetDocument:Cancel=yes", "the setting Services:SetDocument:Cancel from the command line is \"yes\": the value is true or false")]
     [InlineData("--Services:Network:Offline=1", "the setting Services:Network:Offline from the command line is \"1\"")]
     [InlineData("--Cloud:Collection=players", "the setting Cloud:Collection from the command line is \"players\": the collection is one of usersgamestatedataproduction, usersgamestatedata")]
-    public void ABadValueOfAKnownKeyStopsTheStartNamingTheKey(string setting, string message)
+    public void A_bad_value_of_a_known_key_stops_the_start_naming_the_key(string setting, string message)
     {
         var (status, error) = Start(setting);
 
@@ -48,7 +48,7 @@ public sealed class BadSettingsTests : IDisposable
     }
 
     [Fact]
-    public void ABadLogLevelFromTheEnvironmentNamesTheVariable()
+    public void A_bad_log_level_from_the_environment_names_the_variable()
     {
         Environment.SetEnvironmentVariable(Variable, "Verbose");
 
@@ -64,7 +64,7 @@ public sealed class BadSettingsTests : IDisposable
     [InlineData("--Services:SetDocument:Cancel=False")]
     [InlineData("--Cloud:Collection=usersgamestatedata")]
     [InlineData("--Unknown:Key=anything")]
-    public void GoodValuesAndUnknownKeysStart(string setting) => Assert.Equal(0, Start(setting).Status);
+    public void Good_values_and_unknown_keys_start(string setting) => Assert.Equal(0, Start(setting).Status);
 
     private (int Status, string Error) Start(params string[] settings)
     {

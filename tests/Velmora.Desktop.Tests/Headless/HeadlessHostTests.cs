@@ -9,7 +9,7 @@ public sealed class HeadlessHostTests : IDisposable
     public void Dispose() => run.Dispose();
 
     [Fact]
-    public void NewGameStartsOnAFreshRecordInTheMainScene()
+    public void New_game_starts_on_a_fresh_record_in_the_main_scene()
     {
         run.Run("""
             get PlayerManager.instance.stats.taplvl
@@ -21,7 +21,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void AFailedLineIsReportedAndTheRunGoesOnToTheEnd()
+    public void A_failed_line_is_reported_and_the_run_goes_on_to_the_end()
     {
         run.Run("""
             # a comment, then a blank line
@@ -44,7 +44,7 @@ public sealed class HeadlessHostTests : IDisposable
     [InlineData("press Canvas/NoSuchButton", "error: 1: no object at Canvas/NoSuchButton")]
     [InlineData("text Canvas/NoSuchLabel", "error: 1: no object at Canvas/NoSuchLabel")]
     [InlineData("screenshot shot.png", "error: 1: screenshot needs the window")]
-    public void EachKindOfFaultGivesAnErrorLineAndStatusTwo(string line, string error)
+    public void Each_kind_of_fault_gives_an_error_line_and_status_two(string line, string error)
     {
         run.Run(line, "--new-game");
         var printed = Assert.Single(run.ErrorLines);
@@ -54,7 +54,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void QuitEndsTheScript()
+    public void Quit_ends_the_script()
     {
         run.Run("""
             get PlayerManager.instance.stats.taplvl
@@ -68,7 +68,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void StandardOutputCarriesOnlyTheAnswersAndTheLogHidesSecrets()
+    public void Standard_output_carries_only_the_answers_and_the_log_hides_secrets()
     {
         run.Run("get PlayerManager.instance.stats.taplvl\nframes 2\n", "--new-game", "--seed", "7", "--Backend:Token=s3cr3t-value", "--Backend:BaseAddress=https://backend.example");
         Assert.Equal(["PlayerManager.instance.stats.taplvl = 1"], run.OutputLines);
@@ -81,7 +81,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void ABossThatRunsOutOfTimeIsLoggedAsTheStageGoingBack()
+    public void A_boss_that_runs_out_of_time_is_logged_as_the_stage_going_back()
     {
         run.Run("set PlayerManager.instance.stats.growthstage 10\ncall EnemyScript.instance.SpawnEnemy(0)\nwait 29\n", "--new-game");
         Assert.DoesNotContain("go back", run.LogFile, StringComparison.Ordinal);
@@ -90,7 +90,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void TheStartTimeAndSeedReachTheGame()
+    public void The_start_time_and_seed_reach_the_game()
     {
         run.Run("frames 1", "--time", "2026-12-23T12:00:00+02:00", "--seed", "5");
         Assert.Contains("seed 5, clock starts 2026-12-23T10:00:00.0000000+00:00", run.Error, StringComparison.Ordinal);
@@ -98,7 +98,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void HelpPrintsTheUsage()
+    public void Help_prints_the_usage()
     {
         using var output = new StringWriter();
         Assert.Equal(0, Program.Run(["--help"], TextReader.Null, output, TextWriter.Null));
@@ -106,14 +106,14 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void TheRunTearsItsScenesDownSoNothingOutlivesIt()
+    public void The_run_tears_its_scenes_down_so_nothing_outlives_it()
     {
         run.Run("frames 1", "--new-game");
         Assert.Null(CurrencyConverter.instance);
     }
 
     [Fact]
-    public void ReadsTheScriptFromAFile()
+    public void Reads_the_script_from_a_file()
     {
         var script = Path.Combine(run.Profile, "check.velmora");
         File.WriteAllText(script, "get PlayerManager.instance.stats.taplvl\n");
@@ -125,7 +125,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void AProfileThatIsAFileStopsTheStart()
+    public void A_profile_that_is_a_file_stops_the_start()
     {
         var file = Path.Combine(run.Profile, "taken");
         File.WriteAllText(file, "");
@@ -140,7 +140,7 @@ public sealed class HeadlessHostTests : IDisposable
     [InlineData(new[] { "--headless" }, "velmora: --headless needs --script")]
     [InlineData(new[] { "--headless", "--script", "-", "--seed", "x" }, "velmora: --seed needs a whole number")]
     [InlineData(new[] { "--frobnicate" }, "velmora: unknown option --frobnicate")]
-    public void BadCommandLinesExitWithStatusOne(string[] args, string message)
+    public void Bad_command_lines_exit_with_status_one(string[] args, string message)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();

@@ -5,7 +5,7 @@ namespace Velmora.Desktop.Tests.Headless;
 public class HostOptionsTests
 {
     [Fact]
-    public void ReadsEveryOption()
+    public void Reads_every_option()
     {
         var options = HostOptions.Parse(["--headless", "--profile", "p", "--seed=-7", "--time", "2026-12-23T10:00:00+02:00", "--new-game", "--script", "-", "--fps", "30", "--size", "1280x720", "--Backend:Token=x", "--Ads:UnitId=a=b"]);
         Assert.True(options.Headless);
@@ -21,7 +21,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void WithoutArgumentsOpensTheWindowWithDefaults()
+    public void Without_arguments_opens_the_window_with_defaults()
     {
         var options = HostOptions.Parse([]);
         Assert.False(options.Headless);
@@ -32,7 +32,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void ATimeWithoutOffsetIsUtc() =>
+    public void A_time_without_offset_is_utc() =>
         Assert.Equal(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero), HostOptions.Parse(["--time", "2026-01-02T03:04:05"]).StartTime);
 
     [Theory]
@@ -51,7 +51,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--verbose" }, "unknown option --verbose")]
     [InlineData(new[] { "script.txt" }, "unknown option script.txt")]
     [InlineData(new[] { "--=x" }, "unknown option --=x")]
-    public void RefusesBadArguments(string[] args, string message)
+    public void Refuses_bad_arguments(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);

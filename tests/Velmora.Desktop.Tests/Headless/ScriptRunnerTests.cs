@@ -57,14 +57,14 @@ public sealed class ScriptRunnerTests
     [InlineData("tap 4", 4)]
     [InlineData("press Canvas/Buy", 0)]
     [InlineData("hold Canvas/Upgrade 0.5", 30)]
-    public void RunsTheFramesEachCommandTakes(string line, int frames)
+    public void Runs_the_frames_each_command_takes(string line, int frames)
     {
         Assert.Equal(0, Run(line));
         Assert.Equal(frames, host.Frames);
     }
 
     [Fact]
-    public void TapsTheBattleAreaOncePerFrame()
+    public void Taps_the_battle_area_once_per_frame()
     {
         Run("tap 5");
         Assert.Equal(5, clicks["BattleArea"]);
@@ -72,14 +72,14 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void PressClicksOnce()
+    public void Press_clicks_once()
     {
         Run("press Canvas/Buy");
         Assert.Equal(1, clicks["Buy"]);
     }
 
     [Fact]
-    public void HoldingRepeatsEveryTwelveHundredthsOfASecondAndDoesNotClickAgainOnRelease()
+    public void Holding_repeats_every_twelve_hundredths_of_a_second_and_does_not_click_again_on_release()
     {
         // 1/60 s frames: more than 0.12 s have gathered after every 8th frame, so 60 frames fire 7 times.
         Run("hold Canvas/Upgrade 1");
@@ -88,7 +88,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void AShortHoldIsOneClick()
+    public void A_short_hold_is_one_click()
     {
         Run("hold Canvas/Upgrade 0.05");
         Assert.Equal(1, clicks["Upgrade"]);
@@ -104,7 +104,7 @@ public sealed class ScriptRunnerTests
     [InlineData("text Canvas/Buy", "error: 1: Canvas/Buy has no text")]
     [InlineData("active Canvas/Gone", "error: 1: no object at Canvas/Gone")]
     [InlineData("save", "error: 1: nothing in the game saves the record yet")]
-    public void RefusesWhatAPointerCouldNotDo(string line, string message)
+    public void Refuses_what_a_pointer_could_not_do(string line, string message)
     {
         Assert.Equal(2, Run(line));
         Assert.Equal(message, error.ToString().Trim());
@@ -112,7 +112,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void TapNeedsTheBattleAreaActive()
+    public void Tap_needs_the_battle_area_active()
     {
         host.Engine.Scenes.active.Find(ScenePaths.BattleArea)!.SetActive(false);
         Assert.Equal(2, Run("tap 3"));
@@ -121,7 +121,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void TapsThatAPanelTakesAreReportedAfterAllTheirFrames()
+    public void Taps_that_a_panel_takes_are_reported_after_all_their_frames()
     {
         var canvas = host.Engine.Scenes.active.Find("Canvas")!;
         var panel = canvas.CreateChild("Panel");
@@ -134,7 +134,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void ReadsTextsWithoutTagsAndActiveFlags()
+    public void Reads_texts_without_tags_and_active_flags()
     {
         Run("""
             text Canvas/Label
@@ -145,7 +145,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void SaveCallsEverySaveableComponent()
+    public void Save_calls_every_saveable_component()
     {
         var saver = host.Engine.Scenes.active.CreateObject("Saver").AddComponent<CountingSaver>();
         Assert.Equal(0, Run("save\nsave"));
@@ -153,7 +153,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void QuitRunsTheQuitPathOnceAndStopsTheScript()
+    public void Quit_runs_the_quit_path_once_and_stops_the_script()
     {
         Assert.Equal(0, Run("quit\nframes 5"));
         Assert.True(host.Engine.quitRequested);
@@ -162,7 +162,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void WhenTheGameQuitsByItselfTheScriptEnds()
+    public void When_the_game_quits_by_itself_the_script_ends()
     {
         host.Engine.Scenes.active.CreateObject("Quitter").AddComponent<QuittingComponent>();
         Assert.Equal(0, Run("frames 10\nwait 1\nactive Canvas/Buy"));
@@ -172,7 +172,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void AnExceptionInsideAFrameIsAnErrorLine()
+    public void An_exception_inside_a_frame_is_an_error_line()
     {
         host.Engine.Scenes.active.CreateObject("Broken").AddComponent<ThrowingComponent>();
         Assert.Equal(2, Run("frames 1\nactive Canvas/Buy"));

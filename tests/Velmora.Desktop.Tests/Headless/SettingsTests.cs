@@ -17,7 +17,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void TheCommandLineWinsOverTheEnvironmentWhichWinsOverTheSettingsFile()
+    public void The_command_line_wins_over_the_environment_which_wins_over_the_settings_file()
     {
         var none = HostOptions.Parse([]);
         Assert.Equal("Debug", GameSession.BuildConfiguration(none)["Logging:LogLevel:Default"]);
@@ -40,10 +40,10 @@ public sealed class SettingsTests : IDisposable
     [InlineData("Backend:BaseAddress", false)]
     [InlineData("Token:BaseAddress", false)]
     [InlineData("Ads:UnitId", false)]
-    public void HidesTheValuesOfSecretSettings(string key, bool secret) => Assert.Equal(secret, SettingsSummary.IsSecret(key));
+    public void Hides_the_values_of_secret_settings(string key, bool secret) => Assert.Equal(secret, SettingsSummary.IsSecret(key));
 
     [Fact]
-    public void TheSummaryShowsPlainSettingsAndHidesSecrets()
+    public void The_summary_shows_plain_settings_and_hides_secrets()
     {
         var configuration = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
         {
@@ -55,7 +55,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void StartsTheEngineWithTheSeedTimeAndProfileAndLoadsTheLoadingScene()
+    public void Starts_the_engine_with_the_seed_time_and_profile_and_loads_the_loading_scene()
     {
         var start = new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.Zero);
         var options = HostOptions.Parse(["--headless", "--script", "-", "--seed", "42", "--profile", profile]);
@@ -70,7 +70,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void KeepsThePreviousRunsLog()
+    public void Keeps_the_previous_runs_log()
     {
         var options = HostOptions.Parse(["--profile", profile]);
         using (GameSession.Start(options, new FrameClock(DateTimeOffset.UnixEpoch), TextWriter.Null))

@@ -47,10 +47,10 @@ public class ConsoleEvaluatorTests
     [InlineData("ConsoleProbe.counter", "0")]
     [InlineData("ConsoleProbe.instance.counter", "0")]
     [InlineData("ConsoleProbe.instance.heroes.Count", "2")]
-    public void ReadsAndCalls(string path, string printed) => Assert.Equal(printed, Get(path));
+    public void Reads_and_calls(string path, string printed) => Assert.Equal(printed, Get(path));
 
     [Fact]
-    public void CallWithoutResultRunsTheMethodAndGivesNoValue()
+    public void Call_without_result_runs_the_method_and_gives_no_value()
     {
         var result = evaluator.Get(ConsoleParser.ParsePath("ConsoleProbe.Touch()"));
         Assert.Same(ConsoleEvaluator.NoValue, result);
@@ -84,7 +84,7 @@ public class ConsoleEvaluatorTests
     [InlineData("ProbeWithoutInstance.value", "ProbeWithoutInstance has no static instance")]
     [InlineData("ProbeAsleep.value", "ProbeAsleep.instance is null")]
     [InlineData("ConsoleProbe[0]", "ConsoleProbe is a type and cannot be indexed")]
-    public void ReportsBadPathsAndArguments(string path, string reason)
+    public void Reports_bad_paths_and_arguments(string path, string reason)
     {
         var e = Assert.Throws<ConsoleException>(() => Get(path));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
@@ -107,14 +107,14 @@ public class ConsoleEvaluatorTests
     [InlineData("ConsoleProbe.instance.spot.x", "3", "3")]
     [InlineData("ConsoleProbe.counter", "4", "4")]
     [InlineData("ConsoleProbe.instance.counter", "6", "6")]
-    public void WritesThroughTheLiveObjects(string path, string literal, string printed)
+    public void Writes_through_the_live_objects(string path, string literal, string printed)
     {
         Set(path, literal);
         Assert.Equal(printed, Get(path));
     }
 
     [Fact]
-    public void WritesIntoTheSameObjectTheGameHolds()
+    public void Writes_into_the_same_object_the_game_holds()
     {
         var probe = ConsoleProbe.instance!;
         Set("ConsoleProbe.instance.spot.y", "2.5");
@@ -136,14 +136,14 @@ public class ConsoleEvaluatorTests
     [InlineData("ConsoleProbe.instance.Pair()", "1", "is a method call, not a field or property")]
     [InlineData("ConsoleProbe", "1", "ConsoleProbe is a type, not a field or property")]
     [InlineData("ConsoleProbe[0]", "1", "ConsoleProbe is a type and cannot be indexed")]
-    public void RefusesBadWrites(string path, string literal, string reason)
+    public void Refuses_bad_writes(string path, string literal, string reason)
     {
         var e = Assert.Throws<ConsoleException>(() => Set(path, literal));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void FindsTheGameTypesBySimpleName()
+    public void Finds_the_game_types_by_simple_name()
     {
         var game = new ConsoleEvaluator(ConsoleTypes.Game);
         Assert.Equal("\"Canvas/BattleArea\"", ConsolePrinter.Format(game.Get(ConsoleParser.ParsePath("ScenePaths.BattleArea"))));

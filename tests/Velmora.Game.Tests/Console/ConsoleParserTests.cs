@@ -25,7 +25,7 @@ public class ConsoleParserTests
     [InlineData("screenshot out/main.png", "ScreenshotCommand { File = out/main.png }")]
     [InlineData("save", "SaveCommand { }")]
     [InlineData("quit  # close as the window would", "QuitCommand { }")]
-    public void ParsesEachCommand(string line, string expected) =>
+    public void Parses_each_command(string line, string expected) =>
         Assert.Equal(expected, ConsoleParser.ParseLine(line)?.ToString());
 
     [Theory]
@@ -33,7 +33,7 @@ public class ConsoleParserTests
     [InlineData("   \t ")]
     [InlineData("# a comment")]
     [InlineData("   # an indented comment")]
-    public void SkipsBlankLinesAndComments(string line) => Assert.Null(ConsoleParser.ParseLine(line));
+    public void Skips_blank_lines_and_comments(string line) => Assert.Null(ConsoleParser.ParseLine(line));
 
     [Theory]
     [InlineData("jump 3", "unknown command \"jump\"")]
@@ -67,7 +67,7 @@ public class ConsoleParserTests
     [InlineData("hold Canvas/Buy long", "hold needs a number of seconds")]
     [InlineData("screenshot", "screenshot needs a file name")]
     [InlineData("save now", "save takes no arguments")]
-    public void RefusesMalformedLines(string line, string reason)
+    public void Refuses_malformed_lines(string line, string reason)
     {
         var e = Assert.Throws<ConsoleException>(() => ConsoleParser.ParseLine(line));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
@@ -81,7 +81,7 @@ public class ConsoleParserTests
     [InlineData("true", LiteralKind.Bool, "True")]
     [InlineData("null", LiteralKind.Null, "")]
     [InlineData("Angry", LiteralKind.Name, "Angry")]
-    public void ReadsLiterals(string text, LiteralKind kind, string value)
+    public void Reads_literals(string text, LiteralKind kind, string value)
     {
         var literal = ConsoleParser.ParseLiteral(text);
         Assert.Equal(kind, literal.Kind);
@@ -89,7 +89,7 @@ public class ConsoleParserTests
     }
 
     [Fact]
-    public void ReadsNumbersTheSameUnderAnyCulture()
+    public void Reads_numbers_the_same_under_any_culture()
     {
         var before = CultureInfo.CurrentCulture;
         try

@@ -55,10 +55,10 @@ public class ConsolePrinterTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void PrintsValues(object? value, string printed) => Assert.Equal(printed, ConsolePrinter.Format(value));
+    public void Prints_values(object? value, string printed) => Assert.Equal(printed, ConsolePrinter.Format(value));
 
     [Fact]
-    public void PrintsTheSameUnderAnyCulture()
+    public void Prints_the_same_under_any_culture()
     {
         var before = CultureInfo.CurrentCulture;
         try
@@ -74,7 +74,7 @@ public class ConsolePrinterTests
     }
 
     [Fact]
-    public void PrintsEngineObjectsAsTheirScenePath()
+    public void Prints_engine_objects_as_their_scene_path()
     {
         var engine = new GameEngine(seed: 1);
         var canvas = engine.Scenes.active.CreateObject("Canvas");
