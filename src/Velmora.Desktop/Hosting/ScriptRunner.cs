@@ -217,11 +217,7 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
     /// </summary>
     private void Tap(int count)
     {
-        var area = Find(ScenePaths.BattleArea);
-        if (!area.activeInHierarchy)
-        {
-            throw new ConsoleException($"{ScenePaths.BattleArea} is not active");
-        }
+        var area = ScenePaths.ActiveTapArea(Engine.Scenes.active) ?? throw new ConsoleException($"{ScenePaths.BattleArea} is not active");
         var missed = 0;
         string? blocker = null;
         for (var i = 0; i < count && !HasQuit; i++)
@@ -239,7 +235,7 @@ public sealed class ScriptRunner(IConsoleHost host, TextWriter output, TextWrite
         }
         if (missed > 0)
         {
-            throw new ConsoleException($"{missed} of {count} taps did not reach {ScenePaths.BattleArea} (last on {blocker})");
+            throw new ConsoleException($"{missed} of {count} taps did not reach {area.path} (last on {blocker})");
         }
     }
 

@@ -79,11 +79,12 @@ internal sealed partial class Renderer : IDisposable
     /// <summary>Builds the atlas (procedural art) and loads the typeface without touching the graphics device.</summary>
     public static (Atlas atlas, GlyphFont font) Paint(string fontDirectory)
     {
-        // The painted art has 4096x2048; the glyphs rasterised while drawing get a band of their own under it.
-        var atlas = new Atlas(4096, 2048 + GlyphRegionHeight + (2 * Atlas.Padding));
+        // The painted art has 4096x3072; the glyphs rasterised while drawing get a band of their own under it.
+        var atlas = new Atlas(4096, 3072 + GlyphRegionHeight + (2 * Atlas.Padding));
         SpriteBook.PaintAll(atlas);
         CharacterBook.PaintAll(atlas);
         PetBook.PaintAll(atlas);
+        LootBook.PaintAll(atlas);
         atlas.PaintQueued();
         var font = GlyphFont.Load(Path.Combine(fontDirectory, "DejaVuSans.ttf"), Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"));
         return (atlas, font);

@@ -177,7 +177,7 @@ internal sealed class WindowInput
     /// <summary>A press and release at the battle area's centre, as the console's tap makes them (the tap counts on the press).</summary>
     private void TapBattleArea()
     {
-        if (down || engine.Scenes.active.Find(ScenePaths.BattleArea) is not { activeInHierarchy: true } area)
+        if (down || ScenePaths.ActiveTapArea(engine.Scenes.active) is not { } area)
         {
             return;
         }

@@ -28,7 +28,8 @@ public sealed class BatRb : Component
 
     public SceneObject particle = null!;
 
-    protected override void Start() => gameObject.button!.AddListener(Catch);
+    // Listening from the start: a bat can be pressed in the frame it appears.
+    protected override void Awake() => gameObject.button!.AddListener(Catch);
 
     protected override void Update(float dt)
     {
@@ -53,7 +54,7 @@ public sealed class BatRb : Component
         caught = true;
         gameObject.button!.interactable = false;
         var at = transform.worldRect.Center - particle.transform.worldPosition;
-        TimedEffect.Spawn(particle, LootLooks.EffectCatch, at, new Vec2(260, 260), 1f);
+        TimedEffect.Spawn(particle, SpriteKeys.EffectDeath, at, new Vec2(200, 200), 1f);
         gameObject.SetActive(false);
         gameObject.Destroy();
         SoundScript.instance.BatSound();

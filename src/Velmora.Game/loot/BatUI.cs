@@ -214,10 +214,12 @@ public sealed class BatUI : Component
         var s = stats;
         if (i < 0 || i >= BatShop.Items.Count)
         {
+            UpdateUI();
             return;
         }
         var item = BatShop.Items[i];
-        if (s.collectedbatpoints >= item.Price)
+        // The dialog's own checks again: a purchase reached any other way sells no book past the limit either.
+        if (BatShop.CanBuy(i, s.collectedbatpoints, s.boughtbooksayi))
         {
             PlayerManager.instance.wallet.Remove(RewardKind.BatPoints, item.Price);
             UIScript.instance.OdulEkranAc(item.Title, item.Amount, item.Icon);

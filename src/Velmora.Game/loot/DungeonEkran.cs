@@ -358,11 +358,8 @@ public sealed class DungeonDamage : Component
     public int clickCountMax = TapDelayDelete.TapsPerWindow;
     public float clickTimer;
 
-    protected override void Start()
-    {
-        clickCount = clickCountMax = TapDelayDelete.TapsPerWindow;
-        gameObject.button!.onPress += OnPointerDown;
-    }
+    // Listening from the start: the first press may come before the fight's first frame.
+    protected override void Awake() => gameObject.button!.onPress += OnPointerDown;
 
     protected override void Update(float dt)
     {

@@ -24,9 +24,6 @@ public static class LootLooks
     /// <summary>The dungeon enemies' skins, bronze, silver and gold.</summary>
     public static readonly IReadOnlyList<string> DungeonSkins = ["dungeon0", "dungeon1", "dungeon2"];
 
-    /// <summary>Timed effect of a caught bat.</summary>
-    public const string EffectCatch = "catch";
-
     /// <summary>Reference pixels per world unit: the 1920-pixel layout spans 10 units, centred on the origin.</summary>
     public const float PixelsPerUnit = Viewport.ReferenceHeight / 10f;
 

@@ -80,40 +80,40 @@ public static class LootScene
     private static void BuildBattleButtons(SceneObject battle)
     {
         var bats = BatUI.instance;
-        var bat = Button(battle, "BatButton", 860, 10, 100, 100, LootLooks.BatIcon);
+        var bat = Button(battle, "BatButton", 272, 285, 90, 90, LootLooks.BatIcon);
         bat.AddListener(bats.ScreenAc);
         bats.batIcon = bat.gameObject;
         bats.batIconAnimator = bat.gameObject.AddComponent<Animator>();
         bats.badge = Badge(bat.gameObject);
 
         var wheel = SpinFortune.instance;
-        var spin = Button(battle, "WheelButton", 970, 10, 100, 100, LootLooks.WheelButton);
+        var spin = Button(battle, "WheelButton", 272, 380, 90, 90, LootLooks.WheelButton);
         spin.AddListener(() => wheel.SpinEkranAc(true));
         wheel.wheelButtonAnimator = spin.gameObject.AddComponent<Animator>();
         wheel.badge = Badge(spin.gameObject);
 
         var bank = PiggyBank.instance;
-        var piggy = Button(battle, "PiggyButton", 860, 120, 100, 100, LootLooks.Piggy);
+        var piggy = Button(battle, "PiggyButton", 272, 475, 90, 90, LootLooks.Piggy);
         piggy.AddListener(bank.OpenPiggyBank);
         bank.openButtonAnimator = piggy.gameObject.AddComponent<Animator>();
-        bank.counterText = Label(piggy.gameObject, "Counter", -20, 86, 140, 40, "", 28);
+        bank.counterText = Label(piggy.gameObject, "Counter", -20, 74, 130, 34, "", 26);
         bank.counterText.outline = Color32.Black;
         bank.counterText.inlineSprites = [SpriteKeys.Gem];
-        bank.fullMarker = Label(piggy.gameObject, "Full", -10, -16, 120, 36, "Full", 28, TextAlign.Center, new Color32(255, 200, 58)).gameObject;
+        bank.fullMarker = Label(piggy.gameObject, "Full", -10, -14, 110, 34, "Full", 26, TextAlign.Center, new Color32(255, 200, 58)).gameObject;
         bank.fullMarker.text!.outline = Color32.Black;
         bank.fullMarker.SetActive(false);
     }
 
     private static SceneObject Badge(SceneObject button)
     {
-        var badge = Panel(button, "Badge", 70, -6, 36, 36, LootLooks.Badge).gameObject;
+        var badge = Panel(button, "Badge", 62, -6, 34, 34, LootLooks.Badge).gameObject;
         badge.SetActive(false);
         return badge;
     }
 
     private static void BuildBoosts(SceneObject battle, SceneObject canvas, BatRewards rewards)
     {
-        var row = Node(battle, "BoostIcons", 240, 280, 600, 140);
+        var row = Node(battle, "BoostIcons", 20, 915, 600, 130);
         rewards.boostui = new SceneObject[BatFormulas.BoostCount];
         for (var i = 0; i < BatFormulas.BoostCount; i++)
         {
