@@ -11,9 +11,6 @@ namespace Velmora.Game.Combat;
 /// </summary>
 public static class CombatFormulas
 {
-    /// <summary>Normal enemies per stage; the boss is the eleventh position.</summary>
-    public const double StageSize = 10;
-
     public const double BaseHp = 40;
     public const double HpGrowth = 1.014;
     public const double RewardShare = 0.08;

@@ -96,13 +96,14 @@ public sealed class EnemyScript : Component
 
     public double GetStage() => F.Stage(stats.growthstage, stats.stageustsayi);
 
+    /// <summary>Normal enemies per stage before the boss (kept for the console).</summary>
     public double ReturnStageUstSayi() => stats.stageustsayi;
 
     private bool IsBossPosition => F.IsBoss(GetAltStage(), stats.stageustsayi);
 
     public double GetEnemyMaxHpFormula() => F.MaxHp(stats.growthstage, IsBossPosition, Modifiers.Enemy());
 
-    /// <summary>The normal enemy's armor at the current stage.</summary>
+    /// <summary>The normal enemy's armor at the current stage (kept for the console).</summary>
     public double GetEnemyMaxArmorFormula() => F.NormalMaxArmor(GetStage());
 
     /// <summary>Coins of a normal kill at the current position.</summary>

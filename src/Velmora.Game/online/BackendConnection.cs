@@ -144,6 +144,47 @@ public sealed class BackendConnection : IDisposable
         }
     }
 
+    /// <summary>The server's revision of a collection's document as this machine last saw it; 0 when it never did.</summary>
+    public long SyncedRevision(string collection)
+    {
+        sessionGate.Wait();
+        try
+        {
+            account ??= LoadAccount();
+            return account?.revisions.GetValueOrDefault(collection) ?? 0;
+        }
+        finally
+        {
+            sessionGate.Release();
+        }
+    }
+
+    /// <summary>Remembers the server's revision of a collection's document after this machine wrote or read it.</summary>
+    public void SetSynced(string collection, long revision)
+    {
+        sessionGate.Wait();
+        try
+        {
+            if (account is null)
+            {
+                return;
+            }
+            account.revisions[collection] = revision;
+            SaveAccount(account);
+        }
+        finally
+        {
+            sessionGate.Release();
+        }
+    }
+
+    /// <summary>A one-time code that lets another machine take over this account, or null when the server gave none.</summary>
+    public TransferAnswer? TransferCode()
+    {
+        var answer = Exchange(BackendPaths.TransferCode, _ => Request(HttpMethod.Post, BackendPaths.TransferCode, null), out _);
+        return answer is { Status: HttpStatusCode.OK } ok ? Answers.Transfer(ok.Body) : null;
+    }
+
     /// <summary>
     /// Signs the device in (up, the first time) ahead of any request, so that the server counts
     /// the player's time from the start of play. False when the server could not be reached.
@@ -336,6 +377,9 @@ public sealed class Account
 {
     public string uid { get; set; } = "";
     public string credential { get; set; } = "";
+
+    /// <summary>The server's revision of each collection's document as this machine last wrote or read it.</summary>
+    public Dictionary<string, long> revisions { get; set; } = [];
 }
 
 /// <summary>The server answered, but would not sign the player in.</summary>

@@ -30,6 +30,28 @@ public sealed class HTTPClient(ServiceScheduler scheduler, BackendConnection con
         }
     }
 
+    /// <summary>Asks the server for a one-time code that moves this account to another machine; null when none came.</summary>
+    public static void RequestTransferCode(Action<TransferAnswer?> done)
+    {
+        if (instance is not { } client)
+        {
+            GameWorld.Current.engine?.MainThread.Post(() => done(null));
+            return;
+        }
+        client.Scheduler.Run(Operation, client.Connection.TransferCode, result => done(result.IsCompleted ? result.Value : null));
+    }
+
+    /// <summary>Takes over the account a transfer code names; <paramref name="done"/> gets null when done, or why not.</summary>
+    public static void RedeemTransferCode(string code, Action<string?> done)
+    {
+        if (instance is not { } client)
+        {
+            GameWorld.Current.engine?.MainThread.Post(() => done("no server is configured"));
+            return;
+        }
+        client.Scheduler.Run(Operation, () => client.Connection.Redeem(code), result => done(result.IsCompleted ? result.Value : result.Error ?? Answers.Error));
+    }
+
     /// <summary>Request 1: registers the typed name, with the integer part of the best stage.</summary>
     public static void RegisterUserNum(string username, int score, Action<string> callback) =>
         Post(BackendPaths.RegisterUser, (uid, token) => Forms.RegisterUser(uid, username, token, score), callback);
@@ -67,6 +89,8 @@ public sealed class HTTPClient(ServiceScheduler scheduler, BackendConnection con
     }
 
     private ILogger Log => log;
+
+    private ServiceScheduler Scheduler => scheduler;
 
     /// <summary>
     /// Posts through the world's client; a game without one (a run with no services) answers

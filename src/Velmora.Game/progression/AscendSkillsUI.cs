@@ -53,7 +53,7 @@ public sealed class AscendSkillsUI : Component
     public static string GetBonusText(int i) =>
         AscendSkillsDatabase.IsAscendSkill(i) ? AscendSkillsDatabase.ascendskills[i].BonusText(BonusShown(i)) : "1";
 
-    /// <summary>Ascend points to raise owned skill i by one level.</summary>
+    /// <summary>Ascend points to raise owned skill i by one level (kept for the console; the rows price through the formulas).</summary>
     public static int GetPrice(int i) => AscendFormulas.Find(stats.ascendskills, i) is { } s ? AscendFormulas.UpgradePrice(s.level) : 0;
 
     public static int AscendGeneratePriceArttir(int i) => AscendFormulas.AscendGeneratePriceArttir(i);

@@ -44,9 +44,11 @@ public sealed class SignInFlow(Auth owner)
             return;
         }
         owner.platform?.Dispose();
-        owner.platform = (context.Platform ?? PlatformChoice.FromSettings(context.Configuration)).Create(owner.engine, context);
         owner.backend?.Dispose();
+        // The server line comes first: the platform that mirrors documents on the server takes it from the world.
         owner.backend = new BackendConnection(context.Configuration, context.ProfileDirectory, context.LoggerFactory.CreateLogger<BackendConnection>(), TimeProvider.System, context.BackendHandler);
+        owner.engine.world.Set(owner.backend);
+        owner.platform = (context.Platform ?? PlatformChoice.FromSettings(context.Configuration)).Create(owner.engine, context);
         var requests = new HTTPClient(platform.Scheduler, owner.backend, context.LoggerFactory.CreateLogger<HTTPClient>());
         owner.engine.world.Set(requests);
         requests.Connect();
@@ -376,6 +378,22 @@ public sealed class SignInFlow(Auth owner)
                 FirstLogin(result.Value!, basedOn: null);
             }
         });
+    }
+
+    /// <summary>
+    /// Loads the saved game again from the store, as at start (after this machine took over an
+    /// account with a transfer code). Saving stops first, so the record in play cannot land over
+    /// the one being loaded.
+    /// </summary>
+    public void Reload()
+    {
+        if (owner.user is not { } user)
+        {
+            return;
+        }
+        saver.Stop();
+        screens.ShowLoading(Auth.Texts.FetchingGameData);
+        DocumentFetch(user);
     }
 
     private void HandOver(Stats stats)

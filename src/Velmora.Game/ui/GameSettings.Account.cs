@@ -80,8 +80,9 @@ public sealed partial class GameSettings
         Label(linked, "Label", "Game Account Linked", new Rect(0f, 0f, 680f, 120f), 44f, Color32.White);
         googleplayconnected = [link, linked];
         deletebutton = ActionButton(box, "DeleteButton", "Delete Account", 60f, 640f, 680f, 0, DeleteUser);
-        ActionButton(box, "DiscordButton", "Community", 60f, 780f, 680f, 9, DiscordAc);
-        ActionButton(box, "RateUsButton", "Rate Us", 60f, 920f, 680f, 9, RateUsAc);
+        ActionButton(box, "DiscordButton", "Community", 60f, 780f, 330f, 9, DiscordAc);
+        ActionButton(box, "RateUsButton", "Rate Us", 410f, 780f, 330f, 9, RateUsAc);
+        ActionButton(box, "TransferButton", "Move to Another Machine", 60f, 920f, 680f, 2, TransferAc);
         ActionButton(box, "OptionsButton", "More Options", 60f, 1060f, 680f, 1, () => PlayerOptions.instance?.OptionsAc());
 
         areyousureekran = Overlay("AreYouSure", AreYouSureText);
@@ -89,6 +90,7 @@ public sealed partial class GameSettings
         ActionButton(panel, "YesButton", "Yes", 60f, 300f, 320f, 0, DeleteYes);
         ActionButton(panel, "NoButton", "No", 420f, 300f, 320f, 1, DeleteNo);
         deleteobject = Overlay("AccountDeleted", AccountDeletedText);
+        BuildTransfer();
     }
 
     private SceneObject Overlay(string name, string message)

@@ -55,7 +55,6 @@ public sealed class UIScript : Component
     public SceneObject continuebutton = null!;
     public IReadOnlyList<string> odulsprites = SpriteKeys.OdulSprites;
     public SceneObject loadingscreenobject = null!;
-    public Text? greengemtext;
 
     private Text odulTitle = null!;
     private Image odulIcon = null!;
@@ -106,7 +105,8 @@ public sealed class UIScript : Component
         return i >= 0 && i < sprites.Count ? sprites[i] : "";
     }
 
-    // Currency changes go through the record's ledger; the counters follow its change notice.
+    // Currency changes go through the record's ledger; the counters follow its change notice. The
+    // full set of adders and removers stays for the console, also where the game itself uses none.
 
     private static Wallet wallet => PlayerManager.instance.wallet;
 
