@@ -79,7 +79,7 @@ public sealed record HostOptions
                 "--headless" => options with { Headless = true },
                 "--new-game" => options with { NewGame = true },
                 "--help" or "-h" => options with { Help = true },
-                "--profile" => options with { Profile = Value() },
+                "--profile" => options with { Profile = Folder(name, Value()) },
                 "--script" => options with { Script = Value() },
                 "--seed" => options with { Seed = Whole(name, Value(), int.MinValue) },
                 "--fps" => options with { Fps = Whole(name, Value(), 1) },
@@ -112,6 +112,12 @@ public sealed record HostOptions
         settings.Add(arg);
         return options;
     }
+
+    /// <summary>A folder name; an empty one is refused, as it would quietly mean the default profile.</summary>
+    private static string Folder(string name, string text) =>
+        string.IsNullOrWhiteSpace(text)
+            ? throw new ArgumentException($"{name} needs a folder; an empty value would mean the default profile (leave {name} out for that)")
+            : text;
 
     private static int Whole(string name, string text, int min) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min

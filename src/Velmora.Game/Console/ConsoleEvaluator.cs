@@ -59,7 +59,7 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
             {
                 MemberSegment m => Read(place, m.Name, path, i),
                 CallSegment c => Invoke(place, c, path, i),
-                IndexSegment x => Index(place.Value!, x.Key, path.Prefix(i)),
+                IndexSegment x => Index(place.Value!, x.Key, new Shown(path, i)),
                 _ => throw new ConsoleException($"cannot read {path}"),
             };
         }
@@ -68,7 +68,7 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
 
     private Place Read(Place place, string name, MemberPath path, int i)
     {
-        var member = FindMember(place.Type, name, path.Prefix(i));
+        var member = FindMember(place.Type, name, new Shown(path, i));
         var value = member switch
         {
             FieldInfo f => f.GetValue(f.IsStatic ? null : Target(place, path)),
@@ -81,7 +81,7 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
 
     private Place Invoke(Place place, CallSegment call, MemberPath path, int i)
     {
-        var (method, arguments) = ChooseOverload(place.Type, call, path.Prefix(i));
+        var (method, arguments) = ChooseOverload(place.Type, call, new Shown(path, i));
         var target = method.IsStatic ? null : Target(place, path);
         var result = Guard(() => method.Invoke(target, arguments));
         if (method.ReturnType == typeof(void))
@@ -91,7 +91,7 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
         return new Place(result?.GetType() ?? method.ReturnType, result, false);
     }
 
-    private static Place Index(object container, ConsoleLiteral key, string shown)
+    private static Place Index(object container, ConsoleLiteral key, Shown shown)
     {
         if (container is Array array)
         {
@@ -112,7 +112,7 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
     private void Assign(MemberPath path, int count, Func<Type, object?> valueFor)
     {
         var place = Walk(path, count);
-        var shown = path.Prefix(count);
+        var shown = new Shown(path, count);
         if (!place.IsType && place.Value is null)
         {
             throw new ConsoleException($"{shown} is null");
@@ -197,7 +197,7 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
         return value ?? throw new ConsoleException($"{path.TypeName}.instance is null");
     }
 
-    private static MemberInfo FindMember(Type type, string name, string shown)
+    private static MemberInfo FindMember(Type type, string name, Shown shown)
     {
         MemberInfo? best = null;
         foreach (var member in type.GetMember(name, MemberTypes.Field | MemberTypes.Property, Members))
@@ -223,7 +223,7 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
         throw new ConsoleException($"{Describe(shown, type)} has no field or property {name}");
     }
 
-    private static (MethodInfo Method, object?[] Arguments) ChooseOverload(Type type, CallSegment call, string shown)
+    private static (MethodInfo Method, object?[] Arguments) ChooseOverload(Type type, CallSegment call, Shown shown)
     {
         MethodInfo? best = null;
         object?[]? bestArguments = null;
@@ -285,7 +285,16 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
     }
 
     /// <summary>The path so far, with the type of its value when the path does not name it.</summary>
-    private static string Describe(string shown, Type type) => shown == type.Name ? shown : $"{shown} ({type.Name})";
+    private static string Describe(Shown shown, Type type) => shown.ToString() is var text && text == type.Name ? text : $"{text} ({type.Name})";
+
+    /// <summary>
+    /// The path as far as a step, for an error message: spelled out only when a message needs it,
+    /// so that walking a long path stays linear in its length.
+    /// </summary>
+    private readonly struct Shown(MemberPath path, int count)
+    {
+        public override string ToString() => path.Prefix(count);
+    }
 
     /// <summary>Whether the literal is the obvious fit for the type, to choose between overloads: 3 for int, 4.2 for double.</summary>
     private static bool IsNatural(ConsoleLiteral literal, Type type) => literal.Kind switch
@@ -295,7 +304,7 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
         _ => true,
     };
 
-    private static int ArrayIndex(Array array, ConsoleLiteral key, string shown)
+    private static int ArrayIndex(Array array, ConsoleLiteral key, Shown shown)
     {
         if (array.Rank != 1)
         {
@@ -309,7 +318,7 @@ public sealed class ConsoleEvaluator(ConsoleTypes types)
         return at >= 0 && at < array.Length ? at : throw new ConsoleException($"index {at} is out of range: {shown} has {array.Length} item(s)");
     }
 
-    private static (PropertyInfo Indexer, object? Key) FindIndexer(object container, ConsoleLiteral key, string shown)
+    private static (PropertyInfo Indexer, object? Key) FindIndexer(object container, ConsoleLiteral key, Shown shown)
     {
         var found = false;
         foreach (var property in container.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))

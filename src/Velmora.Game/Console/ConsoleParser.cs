@@ -9,8 +9,15 @@ namespace Velmora.Game.ScriptConsole;
 /// </summary>
 public static class ConsoleParser
 {
+    /// <summary>The longest line the console takes, far past any path or value the game has.</summary>
+    public const int MaxLineLength = 4096;
+
     public static ConsoleCommand? ParseLine(string line)
     {
+        if (line.Length > MaxLineLength)
+        {
+            throw new ConsoleException(string.Create(CultureInfo.InvariantCulture, $"the line is {line.Length} characters long; a console line may have at most {MaxLineLength}"));
+        }
         var text = StripComment(line).Trim();
         if (text.Length == 0)
         {

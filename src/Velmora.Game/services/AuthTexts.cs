@@ -20,6 +20,8 @@ public sealed partial class Auth
         public const string SignInFailed = "Signing in did not work. Please try again.";
         public const string ProfileInUse = "Velmora is already running with this profile. Close the other copy and start again.";
         public const string ProfileUnusable = "Velmora cannot write in its profile folder, so nothing could be saved. Make the folder writable (or start with another --profile) and start again.";
+        public const string NewGameKeptEarlier = "A new game has started. Your earlier game is kept under Earlier saves in the settings, where you can restore it.";
+        public const string NewGameNotKept = "Your earlier game could not be kept aside, so no new game was started and nothing was changed.";
         public const string AccountsUnreadable = "Your account details could not be read.";
         public const string ReadFailed = "Your saved game could not be read. Nothing has been changed or lost.";
         public const string NewerSave = "Your saved game was made by a newer version of Velmora. Update the game to keep playing; your save stays as it is.";

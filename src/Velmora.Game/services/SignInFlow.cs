@@ -16,6 +16,9 @@ public sealed class SignInFlow(Auth owner)
     /// <summary>Set when the main scene must drop the loading page as soon as it is active.</summary>
     public bool hideOverlayInMainScene;
 
+    /// <summary>A notice for the player once the new record is in play.</summary>
+    private string? afterHandOver;
+
     private AuthScreens screens => owner.screens;
 
     private CloudSaver saver => owner.saver;
@@ -343,6 +346,11 @@ public sealed class SignInFlow(Auth owner)
             HandOver(stats);
             log.LogInformation("User Signed Up Succesfully!");
             screens.loadigntext.text = Auth.Texts.LoadingSceneCreated;
+            if (afterHandOver is { } notice)
+            {
+                afterHandOver = null;
+                screens.ShowNotice(notice, null);
+            }
         });
     }
 
@@ -367,7 +375,7 @@ public sealed class SignInFlow(Auth owner)
         screens.ShowLoading(Auth.Texts.LoggingIn);
         if (auth.CurrentUser is { } current)
         {
-            FirstLogin(current, basedOn: null);
+            KeepReplaced(current, () => FirstLogin(current, basedOn: null));
             return;
         }
         auth.SignInAnonymously(result =>
@@ -377,6 +385,41 @@ public sealed class SignInFlow(Auth owner)
                 owner.user = result.Value;
                 FirstLogin(result.Value!, basedOn: null);
             }
+        });
+    }
+
+    /// <summary>
+    /// A new game asked for on a profile whose account has a record: the record is kept in the
+    /// save journal first (as a replaced record, restorable from the settings), and the player is
+    /// told. When it cannot be kept, nothing is changed and the new game does not start.
+    /// </summary>
+    private void KeepReplaced(UserInfo user, Action then)
+    {
+        var loadTime = CurrentTime.instance.currentTime;
+        platform.Store.GetDocument(owner.environment, user.UserId, body => StatsDocument.Read(body.Span, loadTime), result =>
+        {
+            if (result.IsCompleted && result.Value is { Exists: true, Value: { } stored })
+            {
+                try
+                {
+                    new SaveJournal(Path.Combine(context.ProfileDirectory, UI.SaveTools.JournalFolder)).Add(JournalKind.Replaced, stored, loadTime);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.LogError(e, "--new-game: the record of {UserId} could not be kept, so it is left as it is and no new game starts", user.UserId);
+                    screens.HideLoading();
+                    screens.ShowNotice(Auth.Texts.NewGameNotKept, null, final: true);
+                    return;
+                }
+                log.LogWarning("--new-game: the earlier record of {UserId} (stage {Stage}) is kept among the earlier saves of the settings and can be restored there", user.UserId, stored.growthstage);
+                afterHandOver = Auth.Texts.NewGameKeptEarlier;
+            }
+            else if (!result.IsCompleted)
+            {
+                // Unreadable as it stands: the write of the new record keeps the damaged file aside.
+                log.LogWarning("--new-game: the stored record of {UserId} cannot be read ({Error}); it is kept aside as it is", user.UserId, result.Error);
+            }
+            then();
         });
     }
 

@@ -103,4 +103,25 @@ public class ConsoleParserTests
             CultureInfo.CurrentCulture = before;
         }
     }
+
+    [Theory]
+    [InlineData(4096, false)]
+    [InlineData(4097, true)]
+    [InlineData(1_000_000, true)]
+    public void A_line_longer_than_the_console_takes_is_refused_before_it_is_read(int length, bool refused)
+    {
+        var start = "frames 1 # ";
+        var line = start + new string('x', length - start.Length);
+
+        var error = Record.Exception(() => ConsoleParser.ParseLine(line));
+
+        if (refused)
+        {
+            Assert.Equal($"the line is {length} characters long; a console line may have at most 4096", Assert.IsType<ConsoleException>(error).Message);
+        }
+        else
+        {
+            Assert.Null(error);
+        }
+    }
 }
