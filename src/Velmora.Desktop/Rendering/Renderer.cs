@@ -618,7 +618,7 @@ internal sealed partial class Renderer : IDisposable
         var p = effect.progress;
         return effect.kind switch
         {
-            SpriteKeys.EffectHit or SpriteKeys.EffectCrit or SpriteKeys.EffectSuperCrit => p < 0.6f ? 1f : 1f - ((p - 0.6f) / 0.4f),
+            SpriteKeys.EffectHit or SpriteKeys.EffectCrit or SpriteKeys.EffectSuperCrit or SpriteKeys.EffectBanner => p < 0.6f ? 1f : 1f - ((p - 0.6f) / 0.4f),
             _ => 1f - (p * p),
         };
     }
@@ -631,6 +631,7 @@ internal sealed partial class Renderer : IDisposable
             SpriteKeys.EffectCrit => 1f + (0.5f * k * k),
             SpriteKeys.EffectSuperCrit => 1f + (0.9f * k * k),
             SpriteKeys.EffectHit => 1f + (0.2f * k * k),
+            SpriteKeys.EffectBanner => 1f + (0.3f * k * k),
             _ => 1f,
         };
     }

@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging;
 using Velmora.Desktop.Hosting;
 using Velmora.Engine;
 using Velmora.Game.Combat;
+using Velmora.Game.Loot;
 using Velmora.Game.Progression;
 using Velmora.Game.Scenes;
 using Velmora.Game.State;
@@ -207,7 +208,8 @@ public static class SimulationHost
                 player.Frame();
                 engine.Step(HeadlessHost.FrameTime);
                 var t = engine.time - start;
-                if (EnemyScript.instance.canAttackEnemy || SoulPoints.isAscending)
+                // A visit to the bat cave or a dungeon holds the main enemy off; it is play, not a stall.
+                if (EnemyScript.instance.canAttackEnemy || SoulPoints.isAscending || BatUI.instance.inCave || DungeonEkran.instance.inDungeon)
                 {
                     lastAttack = t;
                 }

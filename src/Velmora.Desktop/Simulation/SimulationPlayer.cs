@@ -55,10 +55,9 @@ public sealed partial class SimulationPlayer
     public void Frame()
     {
         // Only taps the tap area would take: its window has room and the enemy can be hit.
-        var battle = engine.Scenes.active.Find(ScenePaths.BattleArea);
-        if (battle is not null && TapDelayDelete.instance.clickCount > 0 && EnemyScript.instance.canAttackEnemy)
+        if (TapTarget() is { } target)
         {
-            var at = battle.transform.worldRect.Center;
+            var at = target.transform.worldRect.Center;
             engine.pointer.PointerDown(at);
             engine.pointer.PointerUp(at);
         }
@@ -90,6 +89,7 @@ public sealed partial class SimulationPlayer
         OpenSkills();
         PlayLoot();
         PlayStrength();
+        PlaySideActivities();
         var stage = EnemyScript.instance.GetStage();
         if (stage > runBestStage)
         {

@@ -98,7 +98,8 @@ public static partial class MainScene
         canvas.AddComponent<GameStatistics>();
         canvas.AddComponent<SaveTools>().log = context.LoggerFactory.CreateLogger<SaveTools>();
         SponsorCardScreen.Build(canvas, ads);
-        // The locks go on last, once every feature's button is built.
+        // Last, so that they see every screen and button as built.
+        canvas.AddComponent<ComingSoon>().log = context.LoggerFactory.CreateLogger<ComingSoon>();
         canvas.AddComponent<TutorialScript>();
     }
 

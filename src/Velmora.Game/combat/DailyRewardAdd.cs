@@ -83,6 +83,8 @@ public sealed class DailyRewardAdd : Component
             return;
         }
         rewardScreen.SetActive(true);
+        // Over every screen built before it, and so under its dimming.
+        rewardScreen.SetAsLastSibling();
         SoundScript.instance.PopSoundOynat();
         awaytext.text = AwayText(span);
         adicon.SetActive(!stats.isNoAdBought);

@@ -195,6 +195,7 @@ public sealed partial class Auth : Component, ISaveable
             if (!success)
             {
                 LinkFinished();
+                ShowNotice(Texts.NoGameServicesToLink, null);
                 return;
             }
             platform.GameServices.RequestServerSideAccess(false, code =>
@@ -263,9 +264,23 @@ public sealed partial class Auth : Component, ISaveable
         engine.Quit();
     }
 
-    public void OpenRateUs() => urls.Open(context.Configuration["Links:StorePage"]);
+    public void OpenRateUs() => OpenLink(context.Configuration["Links:StorePage"], Texts.NoStorePage);
 
-    public void OpenDiscord() => urls.Open(context.Configuration["Links:CommunityInvite"]);
+    public void OpenDiscord() => OpenLink(context.Configuration["Links:CommunityInvite"], Texts.NoCommunityLink);
+
+    /// <summary>Opens a link of the build's settings; says so when the build has none, or when it cannot be opened.</summary>
+    private void OpenLink(string? address, string missing)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            log.LogWarning("No address is set for this link");
+            ShowNotice(missing, null);
+        }
+        else if (!urls.Open(address))
+        {
+            ShowNotice(Texts.LinkNotOpened, null);
+        }
+    }
 
     /// <summary>Diagnostic: logs the signed-in user's id.</summary>
     public void LogUserId() => log.LogInformation("Current user: {UserId}", auth?.CurrentUser?.UserId ?? "(none)");

@@ -210,7 +210,7 @@ public sealed class LeaderboardTests
         run.Press("Canvas/LeaderboardButton");
         Assert.False(run.Active(Board));
         Assert.False(run.Active(Loading));
-        Assert.Equal(LeaderboardUI.NotReachableText, run.Text("Canvas/InfoScreen/Box/Message"));
+        Assert.Equal(HTTPClient.NotReachableText, run.Text("Canvas/InfoScreen/Box/Message"));
         run.Press("Canvas/InfoScreen/Box/OkButton");
         run.Press("Canvas/LeaderboardButton");
         Assert.True(run.Active("Canvas/InfoScreen"));
