@@ -216,6 +216,17 @@ public sealed class SceneObject
         parent.children.Add(this);
     }
 
+    /// <summary>Draws right after a sibling (for a button of the always-visible screen, under every popup).</summary>
+    public void SetSiblingAfter(SceneObject sibling)
+    {
+        if (parent is null || sibling.parent != parent || sibling == this)
+        {
+            return;
+        }
+        parent.children.Remove(this);
+        parent.children.Insert(parent.children.IndexOf(sibling) + 1, this);
+    }
+
     public SceneObject GetChild(int index) => children[index];
 
     /// <summary>The first direct child with this name, or null.</summary>

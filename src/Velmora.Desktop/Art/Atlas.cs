@@ -50,6 +50,71 @@ internal sealed class Atlas
     /// <summary>RGBA8 with premultiplied alpha (filtering then blends edges cleanly), row-major, top row first.</summary>
     public byte[] pixels { get; }
 
+    private byte[]? levels;
+    private int levelCount;
+
+    /// <summary>
+    /// Builds the chain of smaller copies (each half the size of the one before, down to one pixel,
+    /// every pixel the mean of four) after the full-size pixels, in one array as the graphics device
+    /// takes them. The pixels stay: glyphs placed while drawing go into them and up on their own.
+    /// Runs once; later calls do nothing.
+    /// </summary>
+    public void PrepareUpload()
+    {
+        if (levels is not null)
+        {
+            return;
+        }
+        var sizes = new List<(int w, int h, int at)>();
+        var total = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            sizes.Add((w, h, total));
+            total += w * h * 4;
+            if (w == 1 && h == 1)
+            {
+                break;
+            }
+        }
+        var chain = new byte[total];
+        Buffer.BlockCopy(pixels, 0, chain, 0, pixels.Length);
+        for (var l = 1; l < sizes.Count; l++)
+        {
+            var (pw, ph, pat) = sizes[l - 1];
+            var (w, h, at) = sizes[l];
+            Parallel.For(0, h, y =>
+            {
+                var y0 = Math.Min(2 * y, ph - 1);
+                var y1 = Math.Min((2 * y) + 1, ph - 1);
+                for (var x = 0; x < w; x++)
+                {
+                    var x0 = Math.Min(2 * x, pw - 1);
+                    var x1 = Math.Min((2 * x) + 1, pw - 1);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var sum = chain[pat + ((((y0 * pw) + x0) * 4) + c)] + chain[pat + ((((y0 * pw) + x1) * 4) + c)]
+                            + chain[pat + ((((y1 * pw) + x0) * 4) + c)] + chain[pat + ((((y1 * pw) + x1) * 4) + c)];
+                        chain[at + (((y * w) + x) * 4) + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            });
+        }
+        levels = chain;
+        levelCount = sizes.Count;
+    }
+
+    /// <summary>The levels <see cref="PrepareUpload"/> built, handed over once, so that the atlas does not keep them.</summary>
+    public (byte[] levels, int count) TakeLevels()
+    {
+        if (levels is not { Length: > 0 })
+        {
+            throw new InvalidOperationException("The atlas has no levels: prepare it first, and take them once.");
+        }
+        var taken = (levels, levelCount);
+        levels = [];
+        return taken;
+    }
+
     /// <summary>An opaque white patch, sampled inside so filtering stays white.</summary>
     public AtlasSprite White { get; }
 

@@ -238,7 +238,7 @@ internal sealed partial class Renderer
     /// Clears the window, or instead copies the layer of the leading images (painting it first when
     /// they changed), and marks those images as drawn. A shaking camera moves them, so it draws them itself.
     /// </summary>
-    private void Backdrop(Vec2 shake)
+    private void BackdropLayer(Vec2 shake)
     {
         var usable = shake == Vec2.Zero && layerView == viewport && layer.Id != 0 && StartsWith(leading, baked);
         var steady = CommonStart(leading, lastLeading);
@@ -326,7 +326,7 @@ internal sealed partial class Renderer
             // Both are stored bottom row first.
             int x = (int)p.X, w = (int)p.Width, h = (int)p.Height, y = height - (int)p.Y - h;
             NativeBlit(x, y, x + w, y + h, x, y, x + w, y + h, ColorBufferBit);
-            quadCount++;
+            Covered(w * h / (viewport.scale * viewport.scale), 1);
         }
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }

@@ -83,6 +83,8 @@ public sealed class DailyRewardAdd : Component
             return;
         }
         rewardScreen.SetActive(true);
+        // Over every screen built before it, and so under its dimming.
+        rewardScreen.SetAsLastSibling();
         SoundScript.instance.PopSoundOynat();
         awaytext.text = AwayText(span);
         adicon.SetActive(!stats.isNoAdBought);
@@ -171,6 +173,7 @@ public sealed class DailyRewardAdd : Component
         BatUI.BatCollectAnim();
         s.isAutoTapFreeActive = true;
         s.freegemwatchcount = FreeThenAds;
+        FreeOffers.instance?.Refresh();
         foreach (var quest in s.passRealQuests)
         {
             quest.currentcount = 0;

@@ -21,6 +21,10 @@ public sealed class EnemyScript : Component
 {
     public const float BossSeconds = 30f;
 
+    /// <summary>The banner when a boss outlives its clock (otherwise the boss would just vanish), and how long it shows.</summary>
+    public const string TimesUpText = "Time's up";
+    public const float TimesUpSeconds = 1.8f;
+
     /// <summary>At most this many damage numbers show at once; a new one beyond it replaces the oldest.</summary>
     public const int MaxDamageNumbers = 10;
     public const string KindNormal = "normal";
@@ -186,6 +190,7 @@ public sealed class EnemyScript : Component
         if (bosstimer <= 0)
         {
             canAttackEnemy = false;
+            TimesUp();
             GoBackStage();
         }
     }
@@ -348,6 +353,7 @@ public sealed class EnemyScript : Component
         {
             SoundScript.instance.PopSoundOynat();
             stage100notification.SetActive(true);
+            stage100notification.SetAsLastSibling();
             stats.stage100reachednotificationshowed = true;
         }
     }
@@ -412,6 +418,22 @@ public sealed class EnemyScript : Component
         };
         effect.lifetime = lifetime;
         effect.velocity = new Vec2(0, -150);
+    }
+
+    /// <summary>Shows the failed-boss banner over the battle; it fades out by itself.</summary>
+    private void TimesUp()
+    {
+        if (TimedEffect.Spawn(textcikis, SpriteKeys.EffectBanner, new Vec2(540, 330), new Vec2(800, 120), TimesUpSeconds) is not { } banner)
+        {
+            return;
+        }
+        var text = banner.gameObject.AddComponent<Text>();
+        text.text = TimesUpText;
+        text.fontSize = 84;
+        text.bold = true;
+        text.wrap = false;
+        text.color = new Color32(255, 120, 110);
+        text.outline = Scenes.UiBuild.Outline;
     }
 
     /// <summary>

@@ -17,6 +17,9 @@ public sealed class HTTPClient(ServiceScheduler scheduler, BackendConnection con
     /// <summary>The operation name for latency and failure settings (<c>Services:Backend:Fail</c>).</summary>
     public const string Operation = "Backend";
 
+    /// <summary>What the online screens say when no server answers (none is set, or it cannot be reached).</summary>
+    public const string NotReachableText = "The server is not reachable. Try again later.";
+
     public static HTTPClient? instance => GameWorld.Current.Get<HTTPClient>();
 
     public BackendConnection Connection => connection;

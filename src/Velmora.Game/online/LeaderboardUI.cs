@@ -17,7 +17,6 @@ public sealed class LeaderboardUI : Component
     /// <summary>Seconds of play between best-stage sends (a send happens once more than this has gathered).</summary>
     public const float SendInterval = 600f;
 
-    public const string NotReachableText = "The server is not reachable. Try again later.";
     public const string EmptyStatus = "empty";
     public const string OnlineStatus = "online";
 
@@ -121,7 +120,7 @@ public sealed class LeaderboardUI : Component
             // "error" or an answer that is not a leaderboard: the screen stays closed. Say why when no server answered.
             if (HTTPClient.instance?.Connection.Reach is not BackendReach.Answered)
             {
-                GuildSystem.InfoAc(NotReachableText);
+                GuildSystem.InfoAc(HTTPClient.NotReachableText);
             }
             return;
         }

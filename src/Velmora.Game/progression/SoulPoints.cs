@@ -64,6 +64,10 @@ public sealed class SoulPoints : Component
     public SceneObject ascendanimation = null!;
     public SceneObject particles = null!;
 
+    /// <summary>Where the summary of an ascend shows when it has run, and the points its reset made permanent.</summary>
+    public SceneObject summaryparent = null!;
+    private int pointsMadePermanent;
+
     private static Stats stats => PlayerManager.instance.stats;
 
     private static double CurrentStage => EnemyScript.instance.GetStage();
@@ -243,9 +247,11 @@ public sealed class SoulPoints : Component
         HeroQuestsUI.instance.UIGuncelle();
         ActiveSkills.AllSkillsUIGuncelle();
         OnSkillUse.instance.CheckSkillHolders();
+        TutorialScript.instance?.CheckButtonActive();
         EnemyScript.instance.FightBossKapaonAscend();
         ascendanimation.SetActive(false);
         ascending = false;
+        AscendSummary.Show(summaryparent, pointsMadePermanent, stats.ascendshoes, shoestobeused, CurrentStage);
     }
 
     /// <summary>
@@ -257,7 +263,9 @@ public sealed class SoulPoints : Component
     {
         var s = stats;
         SendMaxStageData();
+        var pointsBefore = s.ascendpoints;
         PlayerManager.instance.wallet.Add(RewardKind.AscendPoints, Math.Truncate(s.ascendpointstobeadded));
+        pointsMadePermanent = s.ascendpoints - pointsBefore;
         s.ascendpointstobeadded = 0;
         s.growthstage = totalgrowthstage;
         s.coin = coinstobeadded;
@@ -367,6 +375,7 @@ public sealed class SoulPoints : Component
         Label(anim, "Text", 0, 880, w, 160, "Ascending...", 80).bold = true;
         anim.SetActive(false);
         soul.ascendanimation = anim;
+        soul.summaryparent = canvas;
     }
 
     private static Rect Centered(float h, float boxHeight) => new(90, (h - boxHeight) / 2, 900, boxHeight);

@@ -130,6 +130,51 @@ public sealed partial class Auth : Component, ISaveable
         }
     }
 
+    /// <summary>
+    /// The window is being closed: true while it must stay open because progress is not saved.
+    /// The player is asked once per failed save whether to save again or quit anyway; while a
+    /// write is under way the answer waits for it, and once it lands the window may close.
+    /// </summary>
+    public bool AskBeforeQuit()
+    {
+        if (!notSaved || quitAnyway || saver.saveRefused)
+        {
+            return false;
+        }
+        if (!saver.Busy && !screens.quitQuestion.activeSelfFlag)
+        {
+            log.LogWarning("The window is closing with progress not saved; asking the player");
+            screens.quitQuestion.SetActive(true);
+            screens.canvas.SetAsLastSibling();
+        }
+        return true;
+    }
+
+    /// <summary>"Save again" of the quit question: writes now; the window closes once it lands.</summary>
+    public void SaveAgain()
+    {
+        screens.quitQuestion.SetActive(false);
+        saver.Send();
+    }
+
+    /// <summary>"Quit anyway" of the quit question: the run ends with the progress not saved.</summary>
+    public void QuitAnyway()
+    {
+        quitAnyway = true;
+        screens.quitQuestion.SetActive(false);
+        log.LogWarning("Quitting with progress not saved, as the player chose");
+        engine.Quit();
+    }
+
+    /// <summary>Why the progress is not saved, when it is not (for the headless host's last word).</summary>
+    public string? NotSavedReason() =>
+        !notSaved ? null
+        : saver.saveRefused ? Texts.SaveRefused
+        : user is null ? Texts.SavingOff
+        : $"the last save failed ({saver.lastError ?? "no reason given"})";
+
+    private bool quitAnyway;
+
     /// <summary>The console's save: writes the record as the game's own save points do.</summary>
     public void Save() => saver.Send();
 
@@ -195,6 +240,7 @@ public sealed partial class Auth : Component, ISaveable
             if (!success)
             {
                 LinkFinished();
+                ShowNotice(Texts.NoGameServicesToLink, null);
                 return;
             }
             platform.GameServices.RequestServerSideAccess(false, code =>
@@ -263,9 +309,23 @@ public sealed partial class Auth : Component, ISaveable
         engine.Quit();
     }
 
-    public void OpenRateUs() => urls.Open(context.Configuration["Links:StorePage"]);
+    public void OpenRateUs() => OpenLink(context.Configuration["Links:StorePage"], Texts.NoStorePage);
 
-    public void OpenDiscord() => urls.Open(context.Configuration["Links:CommunityInvite"]);
+    public void OpenDiscord() => OpenLink(context.Configuration["Links:CommunityInvite"], Texts.NoCommunityLink);
+
+    /// <summary>Opens a link of the build's settings; says so when the build has none, or when it cannot be opened.</summary>
+    private void OpenLink(string? address, string missing)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            log.LogWarning("No address is set for this link");
+            ShowNotice(missing, null);
+        }
+        else if (!urls.Open(address))
+        {
+            ShowNotice(Texts.LinkNotOpened, null);
+        }
+    }
 
     /// <summary>Diagnostic: logs the signed-in user's id.</summary>
     public void LogUserId() => log.LogInformation("Current user: {UserId}", auth?.CurrentUser?.UserId ?? "(none)");

@@ -27,6 +27,24 @@ public sealed partial class GameSettings
         googleplayconnected[0].SetActive(anonymous);
         googleplayconnected[1].SetActive(!anonymous);
         deletebutton.SetActive(!anonymous);
+        Restack();
+    }
+
+    /// <summary>The rows of account actions one under another, without a gap where a hidden row would stand.</summary>
+    private void Restack()
+    {
+        var y = AccountTop;
+        foreach (var row in accountRows)
+        {
+            if (Array.Exists(row, a => a.activeSelfFlag))
+            {
+                foreach (var action in row)
+                {
+                    action.transform.position = action.transform.position with { y = y };
+                }
+                y += AccountStep;
+            }
+        }
     }
 
     public void LinkToGoogle()
@@ -70,6 +88,15 @@ public sealed partial class GameSettings
         deleteobject.SetAsLastSibling();
     }
 
+    /// <summary>The red button look, for actions that cannot be undone.</summary>
+    public const int DestructiveLook = 5;
+
+    private const float AccountTop = 500f;
+    private const float AccountStep = 140f;
+
+    /// <summary>The rows of account actions in the order they stand: the link button or the linked mark, delete, community and rating, transfer, options.</summary>
+    private SceneObject[][] accountRows = [];
+
     private void BuildAccountActions(SceneObject box)
     {
         var link = ActionButton(box, "LinkButton", "Link Game Account", 60f, 500f, 680f, 2, LinkToGoogle);
@@ -80,14 +107,16 @@ public sealed partial class GameSettings
         Label(linked, "Label", "Game Account Linked", new Rect(0f, 0f, 680f, 120f), 44f, Color32.White);
         googleplayconnected = [link, linked];
         deletebutton = ActionButton(box, "DeleteButton", "Delete Account", 60f, 640f, 680f, 0, DeleteUser);
-        ActionButton(box, "DiscordButton", "Community", 60f, 780f, 330f, 9, DiscordAc);
-        ActionButton(box, "RateUsButton", "Rate Us", 410f, 780f, 330f, 9, RateUsAc);
-        ActionButton(box, "TransferButton", "Move to Another Machine", 60f, 920f, 680f, 2, TransferAc);
-        ActionButton(box, "OptionsButton", "More Options", 60f, 1060f, 680f, 1, () => PlayerOptions.instance?.OptionsAc());
+        var discord = ActionButton(box, "DiscordButton", "Community", 60f, 780f, 330f, 9, DiscordAc);
+        var rate = ActionButton(box, "RateUsButton", "Rate Us", 410f, 780f, 330f, 9, RateUsAc);
+        var transfer = ActionButton(box, "TransferButton", "Move to Another Machine", 60f, 920f, 680f, 2, TransferAc);
+        var options = ActionButton(box, "OptionsButton", "More Options", 60f, 1060f, 680f, 1, () => PlayerOptions.instance?.OptionsAc());
+        accountRows = [[link, linked], [deletebutton], [discord, rate], [transfer], [options]];
 
         areyousureekran = Overlay("AreYouSure", AreYouSureText);
         var panel = areyousureekran.Child("Box")!;
-        ActionButton(panel, "YesButton", "Yes", 60f, 300f, 320f, 0, DeleteYes);
+        // Deleting cannot be undone: its button has the red look of a destructive action, not the grey of a disabled one.
+        ActionButton(panel, "YesButton", "Yes", 60f, 300f, 320f, DestructiveLook, DeleteYes);
         ActionButton(panel, "NoButton", "No", 420f, 300f, 320f, 1, DeleteNo);
         deleteobject = Overlay("AccountDeleted", AccountDeletedText);
         BuildTransfer();

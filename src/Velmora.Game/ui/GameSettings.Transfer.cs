@@ -12,7 +12,6 @@ public sealed partial class GameSettings
 {
     public const string TransferIntroText = "Get a code here and type it on the other machine.";
     public const string TransferWaitText = "Asking the server...";
-    public const string NotReachableText = "The server is not reachable. Try again later.";
     public const string CodeUnknownText = "That code is unknown, used or too old.";
     public const string TransferDoneText = "Done: loading the game of this code.";
 
@@ -40,7 +39,7 @@ public sealed partial class GameSettings
         {
             if (answer is null)
             {
-                transfertext.text = NotReachableText;
+                transfertext.text = HTTPClient.NotReachableText;
                 return;
             }
             transfercode = answer.code;
@@ -62,7 +61,7 @@ public sealed partial class GameSettings
         {
             if (failure is not null)
             {
-                transfertext.text = HTTPClient.instance?.Connection.Reach is BackendReach.Answered ? CodeUnknownText : NotReachableText;
+                transfertext.text = HTTPClient.instance?.Connection.Reach is BackendReach.Answered ? CodeUnknownText : HTTPClient.NotReachableText;
                 return;
             }
             transfertext.text = TransferDoneText;

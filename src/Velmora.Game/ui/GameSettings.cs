@@ -92,6 +92,11 @@ public sealed partial class GameSettings : Component
         gear.AddComponent<Image>().sprite = SpriteKeys.ButtonSprites[9];
         gear.AddComponent<Button>().AddListener(SettingsAc);
         Label(gear, "Icon", "⚙", new Rect(0f, 0f, 100f, 100f), 64f, new Color32(250, 236, 204));
+        // The gear belongs with the counters: every popup, and the dimming under it, lies over it.
+        if (canvas.Child("TopBar") is { } bar)
+        {
+            gear.SetSiblingAfter(bar);
+        }
 
         settingsekran = canvas.CreateChild(ScreenName);
         settingsekran.transform.size = new Vec2(Viewport.ReferenceWidth, Viewport.ReferenceHeight);

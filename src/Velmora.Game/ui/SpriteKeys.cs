@@ -75,6 +75,9 @@ public static class SpriteKeys
     public const string EffectDeath = "death";
     public const string EffectLevelUp = "levelup";
 
+    /// <summary>A short banner over the battle (its text fades out as it ends).</summary>
+    public const string EffectBanner = "banner";
+
     /// <summary>
     /// Bursts that play in place rather than spawning: objects with an Animator whose "play"
     /// trigger starts the burst (the coin bursts of a kill, "CoinParticle" and "CoinParticleBoss").

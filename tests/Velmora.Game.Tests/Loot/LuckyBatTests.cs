@@ -116,6 +116,8 @@ public class LuckyBatTests
         var coins = run.stats.coin;
         var gems = run.stats.gems;
         run.Press("Canvas/BatOfferScreen/Box/CollectButton");
+        // The offer is the reward of a sponsor card watched to its end.
+        run.Wait(GameRun.CardWatched);
         Assert.False(run.Find("Canvas/BatOfferScreen").activeSelfFlag);
         // A second ad callback for the same offer grants nothing.
         BatRewards.instance.AddRewardWithAd(kind);

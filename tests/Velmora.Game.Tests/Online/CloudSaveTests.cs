@@ -1,4 +1,5 @@
 using System.Net;
+using Velmora.Game.Online;
 using Velmora.Game.Services;
 using Velmora.Game.UI;
 
@@ -93,6 +94,6 @@ public sealed class CloudSaveTests
         run.Press("Canvas/" + GameSettings.ButtonName);
         run.Press("Canvas/SettingsScreen/Box/TransferButton");
         run.Press(Transfer + "GetCodeButton");
-        Assert.Equal(GameSettings.NotReachableText, run.Text(Transfer + "Message"));
+        Assert.Equal(HTTPClient.NotReachableText, run.Text(Transfer + "Message"));
     }
 }

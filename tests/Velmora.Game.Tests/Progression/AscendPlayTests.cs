@@ -221,4 +221,67 @@ public class AscendPlayTests
         Assert.Equal(0.3, AscendSkillsUI.GetBonus(0), 12);
         Assert.Equal(1.3, Tap.instance.TapDamageGet(), 12);
     }
+
+    [Theory]
+    // temporary points, points held, shoes held, shoes used → the three lines of the summary
+    [InlineData(107.9, 3, 12, 0, "+107 ascend points made permanent", "12 ascend shoes kept")]
+    [InlineData(0.4, 0, 12, 5, "+0 ascend points made permanent", "7 ascend shoes kept (5 used)")]
+    [InlineData(5e9, 2147483000, 1, 1, "+647 ascend points made permanent", "0 ascend shoes kept (1 used)")]
+    public void After_an_ascend_a_summary_shows_the_points_made_permanent_and_the_shoes_kept(
+        double temporary, int held, int shoes, int used, string points, string kept)
+    {
+        using var run = AtAscendStage(s =>
+        {
+            s.ascendpointstobeadded = temporary;
+            s.ascendpoints = held;
+            s.ascendshoes = shoes;
+        });
+        OpenFinal(run);
+        SoulPoints.instance.shoeslider.value = used;
+        run.Press(Final + "DoAscendButton");
+        Assert.Null(run.engine.Scenes.active.Find("Canvas/" + AscendSummary.Name));
+        run.Wait(SoulPoints.AscendSeconds + 0.1);
+        const string Card = "Canvas/" + AscendSummary.Name + "/";
+        Assert.Equal(" " + points, run.Text(Card + "Points"));
+        Assert.Equal(" " + kept, run.Text(Card + "Shoes"));
+        Assert.Equal("The new run starts at stage " + EnemyScript.instance.GetStage(), run.Text(Card + "Stage"));
+        // It takes no presses: the battle under it still counts taps.
+        var taps = run.stats.lifetime.taps;
+        var middle = run.Find("Canvas/" + AscendSummary.Name).transform.worldRect.Center;
+        run.engine.pointer.PointerDown(middle);
+        run.engine.pointer.PointerUp(middle);
+        run.Frames(1);
+        Assert.Equal(taps + 1, run.stats.lifetime.taps);
+        run.Wait(AscendSummary.Seconds);
+        Assert.Null(run.engine.Scenes.active.Find("Canvas/" + AscendSummary.Name));
+    }
+
+    [Fact]
+    public void A_boss_that_outlives_its_clock_leaves_a_times_up_banner_that_fades_away()
+    {
+        using var run = new GameRun(s => s.growthstage = 10);
+        const string Banners = "Canvas/BattleArea/TextCikis";
+        Func<int> shown = () => run.Find(Banners).Children.Count(c => !c.destroyed && c.text?.text == EnemyScript.TimesUpText);
+        EnemyScript.instance.bosstimer = 0.01f;
+        run.Frames(2);
+        Assert.Equal(1, shown());
+        Assert.Equal(0, EnemyScript.instance.GetAltStage());
+        run.Wait(EnemyScript.TimesUpSeconds + 0.1);
+        Assert.Equal(0, shown());
+    }
+
+    [Fact]
+    public void A_stage_left_on_purpose_shows_no_times_up_banner()
+    {
+        // Farming below a failed boss: the last normal enemy's death sends the player back without a failure.
+        using var run = new GameRun(s =>
+        {
+            s.growthstage = 9;
+            s.tapbasedamage = 1e300;
+        });
+        EnemyScript.instance.isNotCapableBoss = true;
+        run.Tap(1);
+        run.Frames(2);
+        Assert.DoesNotContain(run.Find("Canvas/BattleArea/TextCikis").Children, c => !c.destroyed && c.text?.text == EnemyScript.TimesUpText);
+    }
 }

@@ -42,7 +42,7 @@ public sealed class AccountActionsTests : IDisposable
     }
 
     [Fact]
-    public void Linking_without_a_game_services_account_only_closes_the_loading_overlay()
+    public void Linking_without_a_game_services_account_closes_the_loading_overlay_and_says_why()
     {
         using var run = NewGame();
         GameSettings.instance.SettingsAc();
@@ -51,8 +51,35 @@ public sealed class AccountActionsTests : IDisposable
         run.Frames(5);
 
         Assert.False(run.Active("Canvas/LoadingScreen"));
-        Assert.False(run.Active("AuthCanvas/NoticeScreen"));
+        Assert.True(run.Active("AuthCanvas/NoticeScreen"));
+        Assert.Equal(Auth.Texts.NoGameServicesToLink, run.Text("AuthCanvas/NoticeScreen/Box/NoticeText"));
         Assert.Equal((true, false, false), Buttons(run));
+    }
+
+    [Theory]
+    [InlineData("DiscordButton", "Links:CommunityInvite", null, Auth.Texts.NoCommunityLink)]
+    [InlineData("RateUsButton", "Links:StorePage", null, Auth.Texts.NoStorePage)]
+    [InlineData("RateUsButton", "Links:StorePage", "   ", Auth.Texts.NoStorePage)]
+    [InlineData("DiscordButton", "Links:CommunityInvite", "file:///etc/passwd", Auth.Texts.LinkNotOpened)]
+    [InlineData("DiscordButton", "Links:CommunityInvite", "https://example.com/invite", null)]
+    public void A_link_the_build_lacks_says_so_instead_of_doing_nothing(string button, string setting, string? address, string? notice)
+    {
+        var settings = new ConfigurationBuilder().AddInMemoryCollection().Build();
+        if (address is not null)
+        {
+            settings[setting] = address;
+        }
+        using var run = new ProfileRun(profile, newGame: true, settings: settings).UntilMain();
+        GameSettings.instance.SettingsAc();
+        var center = run.engine.Scenes.active.Find("Canvas/SettingsScreen/Box/" + button)!.transform.worldRect.Center;
+        run.engine.pointer.PointerDown(center);
+        run.engine.pointer.PointerUp(center);
+        run.Frames(2);
+        Assert.Equal(notice is not null, run.Active("AuthCanvas/NoticeScreen"));
+        if (notice is not null)
+        {
+            Assert.Equal(notice, run.Text("AuthCanvas/NoticeScreen/Box/NoticeText"));
+        }
     }
 
     [Fact]
