@@ -159,7 +159,6 @@ public sealed partial class BattlePass
         var button = Captioned(battle, ButtonName, 570, 310, 240, 90, SpriteKeys.ButtonSprites[3], "Battle Pass", 36);
         button.AddListener(EkranAc);
         badge = Panel(button.gameObject, "Badge", 200, -14, 50, 50, ChestLooks.Badge).gameObject;
-        Label(badge, "Text", 0, 0, 50, 50, "!", 34).bold = true;
         badge.SetActive(false);
 
         passScreen = Node(canvas, ScreenName, 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);

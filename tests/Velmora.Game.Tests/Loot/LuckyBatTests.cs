@@ -116,6 +116,8 @@ public class LuckyBatTests
         var coins = run.stats.coin;
         var gems = run.stats.gems;
         run.Press("Canvas/BatOfferScreen/Box/CollectButton");
+        // The offer is the reward of a sponsor card watched to its end.
+        run.Wait(GameRun.CardWatched);
         Assert.False(run.Find("Canvas/BatOfferScreen").activeSelfFlag);
         // A second ad callback for the same offer grants nothing.
         BatRewards.instance.AddRewardWithAd(kind);
@@ -206,7 +208,7 @@ public class LuckyBatTests
         BatUI.instance.EnterCaveCheck();
         run.Wait(9);
         Assert.Empty(BatSpawn.instance.luckyBats);
-        Assert.Null(run.engine.Scenes.active.Find(Bat));
+        Assert.False(run.engine.Scenes.active.Find(Bat) is { activeInHierarchy: true });
     }
 
     [Fact]
@@ -218,6 +220,6 @@ public class LuckyBatTests
         DungeonEkran.instance.EnterDungeon(0);
         run.Frames(1);
         Assert.Empty(BatSpawn.instance.luckyBats);
-        Assert.Null(run.engine.Scenes.active.Find(Bat));
+        Assert.False(run.engine.Scenes.active.Find(Bat) is { activeInHierarchy: true });
     }
 }

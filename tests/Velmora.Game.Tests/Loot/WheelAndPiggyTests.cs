@@ -1,6 +1,7 @@
 using Velmora.Game.Combat;
 using Velmora.Game.Loot;
 using Velmora.Game.Tests.Combat;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Loot;
 
@@ -9,8 +10,16 @@ public class WheelAndPiggyTests
 {
     private const string Wheel = "Canvas/WheelScreen/Box/";
 
+    /// <summary>Brings the record to where the mission chain has opened the wheel.</summary>
+    private static void WheelOpen(GameRun run)
+    {
+        run.stats.tutorialkacincigorevsayi = GameRun.AllOpenMission;
+        TutorialScript.instance.CheckButtonActive();
+    }
+
     private static void Spin(GameRun run, int draw)
     {
+        WheelOpen(run);
         run.Press("Canvas/BattleArea/WheelButton");
         SpinFortune.instance.forcedDraw = draw;
         run.Press(Wheel + "SpinButton");
@@ -75,6 +84,7 @@ public class WheelAndPiggyTests
     public void With_the_skip_box_ticked_the_popup_shows_at_once()
     {
         using var run = new GameRun(s => s.spinwheelcardsayi = 1);
+        WheelOpen(run);
         run.Press("Canvas/BattleArea/WheelButton");
         run.Press(Wheel + "SkipToggle");
         Assert.True(run.stats.skipFortuneAnimation);
@@ -101,6 +111,8 @@ public class WheelAndPiggyTests
         {
             run.Find("Canvas/RewardPopup").SetActive(false);
             run.Press(Wheel + "FreeGroup");
+            // Each ad ticket is the reward of a sponsor card watched to its end.
+            run.Wait(GameRun.CardWatched);
         }
         Assert.Equal(4, run.stats.spinwheelcardsayi);
         Assert.Equal(0, run.stats.freeticketizlecount);
@@ -114,6 +126,7 @@ public class WheelAndPiggyTests
     public void A_ticket_costs_100_gems()
     {
         using var run = new GameRun(s => s.gems = 150);
+        WheelOpen(run);
         run.Press("Canvas/BattleArea/WheelButton");
         run.Press(Wheel + "BuyButton");
         run.Press(Wheel + "BuyButton");
@@ -141,6 +154,7 @@ public class WheelAndPiggyTests
         Assert.Equal("Full", run.Text("Canvas/PiggyBankScreen/Box/ContentText"));
         var gems = run.stats.gems;
         run.Press("Canvas/PiggyBankScreen/Box/ShakeButton");
+        run.Wait(GameRun.CardWatched);
         Assert.Equal(gems + 1500, run.stats.gems);
         Assert.Equal(13500, run.stats.piggyBankGemsCount);
         Assert.True(run.stats.isPiggyBankShaked);
@@ -159,6 +173,7 @@ public class WheelAndPiggyTests
         var gems = run.stats.gems;
         run.Press("Canvas/BattleArea/PiggyButton");
         run.Press("Canvas/PiggyBankScreen/Box/ShakeButton");
+        run.Wait(GameRun.CardWatched);
         Assert.Equal(gems + paid, run.stats.gems);
         Assert.Equal(content - paid, run.stats.piggyBankGemsCount);
         Assert.Equal(paid > 0, run.stats.isPiggyBankShaked);
