@@ -222,4 +222,18 @@ public class LuckyBatTests
         Assert.Empty(BatSpawn.instance.luckyBats);
         Assert.False(run.engine.Scenes.active.Find(Bat) is { activeInHierarchy: true });
     }
+
+    [Fact]
+    public void Claiming_the_fourth_mission_sends_the_first_bat_at_once()
+    {
+        using var run = new GameRun(s =>
+        {
+            s.tutorialkacincigorevsayi = 4;
+            s.tutorialgorevcurrentcount = 1e9;
+        });
+        Assert.Empty(BatSpawn.instance.luckyBats);
+        run.Press("Canvas/BattleArea/MissionPanel/ClaimButton");
+        Assert.Equal(5, run.stats.tutorialkacincigorevsayi);
+        Assert.Single(BatSpawn.instance.luckyBats);
+    }
 }
