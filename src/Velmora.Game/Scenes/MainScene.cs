@@ -57,7 +57,8 @@ public static partial class MainScene
         managers.AddComponent<QuestMissionsDatabase>();
         var pass = managers.AddComponent<BattlePass>();
         managers.AddComponent<GuildSystem>();
-        managers.AddComponent<RateRelated>();
+        var rate = managers.AddComponent<RateRelated>();
+        rate.log = context.LoggerFactory.CreateLogger<RateRelated>();
         managers.AddComponent<ChestOpenAnim>();
         managers.AddComponent<BatUI>();
         managers.AddComponent<ArenaItemDatabase>();
@@ -98,6 +99,7 @@ public static partial class MainScene
         canvas.AddComponent<GameStatistics>();
         canvas.AddComponent<SaveTools>().log = context.LoggerFactory.CreateLogger<SaveTools>();
         SponsorCardScreen.Build(canvas, ads);
+        RateScreen.Build(canvas, rate);
         // Last, so that they see every screen and button as built.
         canvas.AddComponent<ComingSoon>().log = context.LoggerFactory.CreateLogger<ComingSoon>();
         canvas.AddComponent<TutorialScript>();

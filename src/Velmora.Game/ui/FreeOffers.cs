@@ -103,9 +103,9 @@ public sealed class FreeOffers : Component
     public void Build(SceneObject canvas)
     {
         var battle = canvas.Child("BattleArea")!;
-        var button = Captioned(battle, ButtonName, 320, 310, 240, 90, SpriteKeys.ButtonSprites[3], "Free", 40);
+        var button = Captioned(battle, ButtonName, 470, 310, 160, 90, SpriteKeys.ButtonSprites[3], "Free", 40);
         button.AddListener(EkranAc);
-        badge = Panel(button.gameObject, "Badge", 200, -14, 50, 50, "badge").gameObject;
+        badge = Panel(button.gameObject, "Badge", 120, -14, 50, 50, "badge").gameObject;
 
         screen = Node(canvas, ScreenName, 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
         Panel(screen, "Shade", 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight, SpriteKeys.Shade).raycastTarget = true;
