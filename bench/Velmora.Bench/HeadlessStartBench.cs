@@ -23,7 +23,7 @@ public sealed class HeadlessStartBench : IBench
         var profile = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
         try
         {
-            var built = Path.Combine(AppContext.BaseDirectory, "velmora.dll");
+            var built = Published.BuiltGame();
             var runs = new (string name, Func<double> start)[]
             {
                 ("hello-world", () => Processes.TimeToFirstLine(hello.Dll, [], [], "hello")),

@@ -143,6 +143,18 @@ internal sealed class Published : IDisposable
         return new Published(dir, Path.Combine(dir, "out", "hello.dll"));
     }
 
+    /// <summary>
+    /// The game's own build output, built with the benchmark (in the same configuration). The
+    /// benchmark's folder is no place to start it from: the benchmark runs on the web framework,
+    /// which brings some libraries the game's folder has to hold itself.
+    /// </summary>
+    public static string BuiltGame()
+    {
+        var tfm = new DirectoryInfo(AppContext.BaseDirectory);
+        var configuration = tfm.Parent ?? throw new InvalidOperationException("The benchmark runs outside a build folder.");
+        return Path.Combine(SourceRoot(), "src", "Velmora.Desktop", "bin", configuration.Name, tfm.Name, "velmora.dll");
+    }
+
     /// <summary>The folder holding the solution, found upward from the benchmark's own folder.</summary>
     private static string SourceRoot()
     {

@@ -77,11 +77,27 @@ public sealed class WindowFrameBench : IBench
         var glyphs = host.Renderer.glyphCount;
         var area = host.Renderer.coveredArea;
         var median = Percentile(times, 0.5);
+        // The same frames drawn the plain way: every object in full, nothing left out, no layer.
+        host.Renderer.planned = false;
+        var plainTimes = new double[Frames];
+        for (var i = -Warmup / 4; i < Frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            if (i >= 0)
+            {
+                plainTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+        var plainQuads = host.Renderer.quadCount;
+        var plainArea = host.Renderer.coveredArea;
+        host.Renderer.planned = true;
         var bare = BareLoop(host.Renderer.Texture, quads, area, width, height);
         output.WriteLine($"{name}-median: {median:F2} ms");
         output.WriteLine($"{name}-p99: {Percentile(times, 0.99):F2} ms");
         output.WriteLine($"{name}-alloc: {bytes / (double)Frames:F1} B/frame");
         output.WriteLine($"{name}-draws: {quads} quads ({glyphs} glyphs and their shadows among them) covering {area / (width * (double)height):F2} windows");
+        output.WriteLine($"{name}-plain-median: {Percentile(plainTimes, 0.5):F2} ms ({plainQuads} quads covering {plainArea / (width * (double)height):F2} windows, nothing left out)");
         output.WriteLine($"{name}-bare-median: {bare:F2} ms");
         output.WriteLine($"{name}-vs-bare: {median / bare:F2} x");
     }

@@ -20,7 +20,7 @@ public sealed class WindowStartBench : IBench
             output.WriteLine("window-start: skipped (no DISPLAY; run under xvfb-run)");
             return;
         }
-        var dll = Path.Combine(AppContext.BaseDirectory, "velmora.dll");
+        var dll = Published.BuiltGame();
         var profile = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
         try
         {

@@ -52,11 +52,10 @@ public class WheelAndPiggyTests
         Assert.False(run.Find("Canvas/RewardPopup").activeSelfFlag);
         Assert.Equal([before[0] + silver, before[1] - 1 + tickets, before[2] + gems, before[3] + gold, before[4] + bronze], Goods(run));
         Assert.Equal(segment == 0 ? coins + (reward * 50) : coins, run.stats.coin, 9);
-        // The wheel then turns x + 24 steps of 45° and shows the popup, crediting nothing more; each
-        // step's wait ends on a frame, so the popup comes within a frame a step of the nominal time.
-        run.Wait(WheelFormulas.SpinSeconds(segment) - 0.05);
+        // The wheel then turns x + 24 steps of 45° and shows the popup, crediting nothing more.
+        run.Wait(WheelFormulas.SpinSeconds(segment) - 0.03);
         Assert.False(run.Find("Canvas/RewardPopup").activeSelfFlag);
-        run.Wait(0.05 + ((segment + 24) / 60.0));
+        run.Wait(0.05);
         Assert.True(run.Find("Canvas/RewardPopup").activeSelfFlag);
         Assert.Equal(-45f * (segment + 24), run.Find(Wheel + "Wheel").transform.rotation, 3);
         run.Wait(0.3);
