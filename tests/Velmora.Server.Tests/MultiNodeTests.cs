@@ -57,7 +57,10 @@ public sealed class MultiNodeTests
         {
             Assert.Empty(Answers.RewardList((await player.PostAsync(BackendPaths.Rewards, Forms.Identity(player.Uid, "t"))).Body)!.rewards!);
         }
-        Assert.Equal(players, answers.Count(x => x.Item2 == everyone.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        // Both collections of every player answer the id; the claim is kept once per player.
+        Assert.Equal(2 * players, answers.Count(x => x.Item2 == everyone.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        await using var connection = await a.Services.GetRequiredService<Database>().OpenAsync(CancellationToken.None);
+        Assert.Equal((long)players, await Dapper.SqlMapper.ExecuteScalarAsync<long>(connection, "SELECT COUNT(*) FROM reward_claims"));
     }
 
     [SkippableFact]

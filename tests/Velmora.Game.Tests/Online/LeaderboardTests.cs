@@ -277,7 +277,8 @@ public sealed class LeaderboardTests
         var listed = Answers.RewardList(Await(run, done => HTTPClient.CheckRewards(done)))!.rewards!;
         Assert.Equal([(id, 20, "Gems")], listed.Select(r => (r.rewardid, r.reward, r.rewardtype)));
         Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture), Await(run, done => HTTPClient.CollectRewards(id, done)));
-        Assert.Equal("error", Await(run, done => HTTPClient.CollectRewards(id, done)));
+        // Collecting again answers the same id: a client that lost the first answer still learns it.
+        Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture), Await(run, done => HTTPClient.CollectRewards(id, done)));
         HTTPClient.Feedback("Nice bats", 3);
         run.Frames(3);
     }
