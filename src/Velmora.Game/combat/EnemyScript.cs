@@ -91,6 +91,8 @@ public sealed class EnemyScript : Component
 
     protected override void Start()
     {
+        // The numbers float over everything else on the battle view (its side buttons included).
+        textcikis.SetAsLastSibling();
         CheckSpawnTimer();
         SpawnEnemy(0);
         FightWithBossButton.SetActive(false);
@@ -440,7 +442,7 @@ public sealed class EnemyScript : Component
     /// A spot around the number's place for the n-th number: a fixed walk over a small fan, so
     /// that quick taps spread out without drawing from the game's random source.
     /// </summary>
-    public static Vec2 Scatter(int n) => new((((n * 3) % 5) - 2) * 45f, -((n * 2) % 3) * 35f);
+    public static Vec2 Scatter(int n) => new((((n * 3) % 5) - 2) * 45f, -((n * 3) % 4) * 35f);
 
     /// <summary>The stage-100 notice's close button.</summary>
     public void Stage100NotificationKapa()
