@@ -425,7 +425,7 @@ public sealed class EnemyScript : Component
     /// <summary>Shows the failed-boss banner over the battle; it fades out by itself.</summary>
     private void TimesUp()
     {
-        if (TimedEffect.Spawn(textcikis, SpriteKeys.EffectBanner, new Vec2(540, 330), new Vec2(800, 120), TimesUpSeconds) is not { } banner)
+        if (TimedEffect.Spawn(textcikis, SpriteKeys.EffectBanner, new Vec2(540, 560), new Vec2(800, 120), TimesUpSeconds) is not { } banner)
         {
             return;
         }
