@@ -6,7 +6,9 @@ namespace Velmora.Bench;
 
 /// <summary>
 /// The short number notation over values from 0.01 to the last band: time per call,
-/// allocations per call (1 = only the returned string) and time relative to plain "F2" formatting.
+/// allocations per call (1 = only the returned string) and time relative to the plain way of
+/// writing the same text over the same values: divide by the band's divisor, format with "F2" in
+/// the invariant culture, append the band's suffix.
 /// </summary>
 public sealed class NotationBench : IBench
 {
@@ -26,7 +28,16 @@ public sealed class NotationBench : IBench
         }
         var converter = new CurrencyConverter();
         string Convert(double v) => converter.Convert(v);
-        static string Plain(double v) => v.ToString("F2", CultureInfo.InvariantCulture);
+        static string Plain(double v)
+        {
+            var digits = Math.Floor(Math.Log10(v) + 1);
+            if (digits <= 3)
+            {
+                return v.ToString("F2", CultureInfo.InvariantCulture);
+            }
+            var band = (((int)digits - 1) / 3) - 1;
+            return (v / CurrencyConverter.Divisors[band]).ToString("F2", CultureInfo.InvariantCulture) + CurrencyConverter.Suffixes[band];
+        }
 
         // Long enough for the tiered compiler to finish optimising both paths.
         var warmup = Stopwatch.StartNew();
@@ -62,8 +73,8 @@ public sealed class NotationBench : IBench
         output.WriteLine(FormattableString.Invariant($"notation.convert: {convertNs:F1} ns/call"));
         output.WriteLine(FormattableString.Invariant($"notation.convert.bytes: {(double)allocated / values.Length:F1} B/call"));
         output.WriteLine(FormattableString.Invariant($"notation.convert.allocations: {(double)allocated / expectedBytes:F2} strings/call"));
-        output.WriteLine(FormattableString.Invariant($"notation.tostringF2: {plainNs:F1} ns/call"));
-        output.WriteLine(FormattableString.Invariant($"notation.convert.ratio: {convertNs / plainNs:F2} x tostringF2"));
+        output.WriteLine(FormattableString.Invariant($"notation.plain: {plainNs:F1} ns/call (divide by the band's divisor, F2, append the suffix)"));
+        output.WriteLine(FormattableString.Invariant($"notation.convert.ratio: {convertNs / plainNs:F2} x plain"));
     }
 
     /// <summary>Heap size of a string of the given length on a 64-bit runtime.</summary>

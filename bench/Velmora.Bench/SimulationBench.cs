@@ -38,7 +38,7 @@ public sealed class SimulationBench : IBench
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "velmora.dll"), "--headless", "--simulate", Hours.ToString(CultureInfo.InvariantCulture), "--out", dir, .. seeds])
+            foreach (var arg in (string[])[Published.BuiltGame(), "--headless", "--simulate", Hours.ToString(CultureInfo.InvariantCulture), "--out", dir, .. seeds])
             {
                 start.ArgumentList.Add(arg);
             }

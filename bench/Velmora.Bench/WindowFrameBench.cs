@@ -14,8 +14,8 @@ namespace Velmora.Bench;
 /// <summary>
 /// The window's frame time in mid game (stage 150, twelve heroes, tap level 500, the heroes page
 /// open) without vsync, in a 1080x1920 window and in a 540x960 one: median and 99th percentile
-/// over 600 frames, bytes allocated per frame, and the ratio of the median to a bare loop that
-/// draws as many quads and glyphs into the same window.
+/// over 600 frames, bytes allocated per frame, the quads and the area they cover, and the ratio of
+/// the median to a bare loop that draws as many quads over as much area into the same window.
 /// Needs a display (run under xvfb-run where there is none).
 /// </summary>
 public sealed class WindowFrameBench : IBench
@@ -75,12 +75,29 @@ public sealed class WindowFrameBench : IBench
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var quads = host.Renderer.quadCount;
         var glyphs = host.Renderer.glyphCount;
+        var area = host.Renderer.coveredArea;
         var median = Percentile(times, 0.5);
-        var bare = BareLoop(host.Renderer.Texture, quads + (2 * glyphs));
+        // The same frames drawn the plain way: every object in full, nothing left out, no layer.
+        host.Renderer.planned = false;
+        var plainTimes = new double[Frames];
+        for (var i = -Warmup / 4; i < Frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            if (i >= 0)
+            {
+                plainTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+        var plainQuads = host.Renderer.quadCount;
+        var plainArea = host.Renderer.coveredArea;
+        host.Renderer.planned = true;
+        var bare = BareLoop(host.Renderer.Texture, quads, area, width, height);
         output.WriteLine($"{name}-median: {median:F2} ms");
         output.WriteLine($"{name}-p99: {Percentile(times, 0.99):F2} ms");
         output.WriteLine($"{name}-alloc: {bytes / (double)Frames:F1} B/frame");
-        output.WriteLine($"{name}-draws: {quads + (2 * glyphs)} quads ({glyphs} glyphs with their shadows)");
+        output.WriteLine($"{name}-draws: {quads} quads ({glyphs} glyphs and their shadows among them) covering {area / (width * (double)height):F2} windows");
+        output.WriteLine($"{name}-plain-median: {Percentile(plainTimes, 0.5):F2} ms ({plainQuads} quads covering {plainArea / (width * (double)height):F2} windows, nothing left out)");
         output.WriteLine($"{name}-bare-median: {bare:F2} ms");
         output.WriteLine($"{name}-vs-bare: {median / bare:F2} x");
     }
@@ -101,21 +118,30 @@ public sealed class WindowFrameBench : IBench
         UIScript.instance.EkranAc(1);
     }
 
-    /// <summary>The same number of textured quads from the same texture, with nothing else going on.</summary>
-    private static double BareLoop(Texture2D texture, int quads)
+    /// <summary>
+    /// Like for like: the same number of textured quads from the same texture with the same blending,
+    /// covering the same area of the window, every one of them on screen, with nothing else going on.
+    /// </summary>
+    private static double BareLoop(Texture2D texture, int quads, double area, int width, int height)
     {
         var times = new double[Frames];
         var src = new Rectangle(0, 0, 64, 64);
+        var side = (float)Math.Min(Math.Sqrt(area / Math.Max(1, quads)), Math.Min(width, height));
+        var across = Math.Max(1, (int)((width - side) / 7) + 1);
+        var down = Math.Max(1, (int)((height - side) / 11) + 1);
         for (var f = -Warmup; f < Frames; f++)
         {
             var start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.DarkBlue);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             for (var i = 0; i < quads; i++)
             {
-                var dest = new Rectangle((i * 37) % 1000, (i * 53) % 1800, 40, 40);
+                // Spread over the window in steps that never reach past its edges.
+                var dest = new Rectangle(i % across * 7, i / across % down * 11, side, side);
                 Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, Color.White);
             }
+            Raylib.EndBlendMode();
             Raylib.EndDrawing();
             if (f >= 0)
             {

@@ -13,7 +13,9 @@ namespace Velmora.Engine;
 /// <see cref="Current"/> is the world of the engine that last ran on this thread: creating an
 /// engine, running its frames, loading its scenes, adding or destroying its objects, its pointer,
 /// focus and quit calls all make its world current. Code that drives two engines from one thread
-/// calls <see cref="MakeCurrent"/> before it reaches into the other one.
+/// calls <see cref="MakeCurrent"/> before it reaches into the other one. A pool thread runs no
+/// engine, so it sees the empty world: work done there hands its outcome back through the
+/// engine's main-thread queue before it touches the game.
 /// </para>
 /// <para>
 /// A component that others reach by its type declares one line, and nothing in its Awake:

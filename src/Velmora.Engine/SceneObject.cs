@@ -212,8 +212,13 @@ public sealed class SceneObject
             scene?.MoveRootLast(this);
             return;
         }
-        parent.children.Remove(this);
-        parent.children.Add(this);
+        var siblings = parent.children;
+        // Already last (a screen opened again): nothing moves.
+        if (siblings[^1] != this)
+        {
+            siblings.Remove(this);
+            siblings.Add(this);
+        }
     }
 
     /// <summary>Draws right after a sibling (for a button of the always-visible screen, under every popup).</summary>

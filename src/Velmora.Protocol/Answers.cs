@@ -22,8 +22,28 @@ public static class Answers
     public const string Success = "success";
     public const string Taken = "taken";
 
-    /// <summary>The answer a route of a service this server does not offer sends, with status 501.</summary>
-    public const string NotAvailable = "not available";
+    // The guild answers.
+    public const string NotMember = "notmember";
+    public const string NotAMember = "not a member";
+    public const string Member = "member";
+    public const string Leader = "leader";
+    public const string Applied = "applied";
+    public const string AutoJoined = "autojoined";
+    public const string Requested = "requested";
+    public const string Accepted = "accepted";
+    public const string Rejected = "rejected";
+    public const string Kicked = "kicked";
+    public const string Deleted = "deleted";
+    public const string LevelUp = "levelup";
+
+    /// <summary>The four actions of the leader's management request.</summary>
+    public const string Accept = "accept";
+    public const string Reject = "reject";
+    public const string Kick = "kick";
+    public const string Delete = "delete";
+
+    /// <summary>The member id the delete action sends.</summary>
+    public const string Empty = "empty";
 
     private static readonly char[] NoSeparators = [];
 
@@ -69,6 +89,60 @@ public static class Answers
 
     /// <summary>A rewards answer, or null when it is not one.</summary>
     public static Rewards? RewardList(string? text) => Json(text, ProtocolJson.Default.Rewards);
+
+    public static GuildData? Guild(string? text) => Json(text, ProtocolJson.Default.GuildData);
+
+    public static FindedGuilds? Found(string? text) => Json(text, ProtocolJson.Default.FindedGuilds);
+
+    /// <summary>
+    /// Reads the login answer: "not a member" gives no levels and false; "member" and a one-token
+    /// JSON gives its first entry of levels (null when the list is missing or empty) and true;
+    /// anything else is null: nothing changes.
+    /// </summary>
+    public static (bool Member, GuildGirisBonuses? Levels)? Login(string? text)
+    {
+        if (text == NotAMember)
+        {
+            return (false, null);
+        }
+        var tokens = Tokens(text);
+        if (tokens.Length != 2 || tokens[0] != Member || Json(tokens[1], ProtocolJson.Default.GirisBonus) is not { } bonus)
+        {
+            return null;
+        }
+        return (true, bonus.bonuses is [var first, ..] ? first : null);
+    }
+
+    /// <summary>"member" and the levels, written without whitespace so the JSON stays one token.</summary>
+    public static string LoginMember(GuildGirisBonuses levels) =>
+        Member + " " + Write(new GirisBonus { bonuses = [levels] }, ProtocolJson.Default.GirisBonus);
+
+    /// <summary>A management answer: the status token and the uid it names ("deleted" names none).</summary>
+    public static (string Status, string Uid)? Managed(string? text)
+    {
+        var tokens = Tokens(text);
+        return tokens switch
+        {
+            [Deleted] => (Deleted, ""),
+            [Accepted or Rejected or Kicked, var uid] => (tokens[0], uid),
+            _ => null,
+        };
+    }
+
+    /// <summary>A quest answer: whether the guild rose a level, its new experience and the quest's index.</summary>
+    public static (bool LevelUp, int Experience, int Quest)? QuestDone(string? text)
+    {
+        var tokens = Tokens(text);
+        if (tokens.Length != 3 || tokens[0] is not (LevelUp or Success)
+            || !Forms.TryNumber(tokens[1], out var experience) || !Forms.TryNumber(tokens[2], out var quest))
+        {
+            return null;
+        }
+        return (tokens[0] == LevelUp, experience, quest);
+    }
+
+    public static string QuestText(bool levelUp, int experience, int quest) =>
+        (levelUp ? LevelUp : Success) + " " + Forms.Number(experience) + " " + Forms.Number(quest);
 
     public static SessionAnswer? Session(string? text) => Json(text, ProtocolJson.Default.SessionAnswer);
 

@@ -51,6 +51,16 @@ public static class BackendPaths
     /// <summary>The bearer's own document in a collection: GET reads it, PUT writes it.</summary>
     public static string Document(string collection) => "documents/" + Uri.EscapeDataString(collection);
 
+    /// <summary>The bearer's push stream: server-sent events named by <see cref="PushEvents"/>.</summary>
+    public const string Events = "events";
+
     /// <summary>The header that carries a document's revision both ways.</summary>
     public const string RevisionHeader = "X-Revision";
+}
+
+/// <summary>The events of the push stream: the listener's registration token, then messages as <see cref="PushMessage"/> JSON.</summary>
+public static class PushEvents
+{
+    public const string Token = "token";
+    public const string Message = "message";
 }

@@ -4,6 +4,10 @@ if (args is ["reward", .. var rest])
 {
     return await AdminCommands.RewardAsync(rest);
 }
+if (args is ["push", .. var pushArgs])
+{
+    return await AdminCommands.PushAsync(pushArgs);
+}
 
 ServerHost.Build(args).Run();
 return 0;

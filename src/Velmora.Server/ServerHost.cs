@@ -32,11 +32,16 @@ public static class ServerHost
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<DocumentStore>();
         services.AddSingleton<RewardStore>();
+        services.AddSingleton<GuildStore>();
+        services.AddSingleton<PushStore>();
+        services.AddSingleton<PushHub>();
         services.AddSingleton<LimitStore>();
         services.AddSingleton<KeyStore>();
         services.AddSingleton<Sessions>();
         services.AddSingleton<ServerMetrics>();
         services.AddHostedService<StartupWork>();
+        // After the migrations: hosted services start in order.
+        services.AddHostedService(s => s.GetRequiredService<PushHub>());
         services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(20));
 
         services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o => o.MapInboundClaims = false);
@@ -84,6 +89,8 @@ public static class ServerHost
         app.MapHealthChecks("/healthz");
         app.MapPrometheusScrapingEndpoint("/metrics");
         ProtocolEndpoints.Map(app);
+        GuildEndpoints.Map(app);
+        PushEndpoints.Map(app);
         AccountEndpoints.Map(app);
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Velmora.Server");
         app.Lifetime.ApplicationStopping.Register(() => logger.LogInformation("Stopping: finishing the requests under way"));

@@ -24,6 +24,12 @@ public sealed class ServerSettings
 
     public int NameRegistrationsPerMinute { get; init; }
 
+    /// <summary>Guild searches and creations of a player in a minute, together.</summary>
+    public int GuildNamesPerMinute { get; init; }
+
+    /// <summary>How often a node looks for new push messages.</summary>
+    public TimeSpan PushPollInterval { get; init; }
+
     /// <summary>The least time play needs per stage, for the cap on a sent best stage.</summary>
     public long MillisecondsPerStage { get; init; }
 
@@ -61,6 +67,8 @@ public sealed class ServerSettings
             RequestsPerMinute = Positive(configuration, "Limits:RequestsPerMinute", 240),
             SignUpsPerMinute = Positive(configuration, "Limits:SignUpsPerMinute", 20),
             NameRegistrationsPerMinute = Positive(configuration, "Limits:NameRegistrationsPerMinute", 10),
+            GuildNamesPerMinute = Positive(configuration, "Limits:GuildNamesPerMinute", 20),
+            PushPollInterval = TimeSpan.FromMilliseconds(Positive(configuration, "Push:PollMilliseconds", 2000)),
             // At most one stage a millisecond, so the pace never divides by zero.
             MillisecondsPerStage = Math.Max(1, 3_600_000 / Positive(configuration, "Limits:StagesPerHour", 1200)),
         };

@@ -19,6 +19,9 @@ public sealed class MigrationTests
         Assert.Equal(0, await Migrator.MigrateAsync(database, NullLogger.Instance, CancellationToken.None));
         await using var connection = await database.OpenAsync(CancellationToken.None);
         Assert.Equal(Enumerable.Range(1, scripts), await connection.QueryAsync<int>("SELECT version FROM schema_migrations ORDER BY version"));
+        await connection.DisposeAsync();
+        await database.DisposeAsync();
+        target.RemoveFiles();
     }
 
     [Fact]

@@ -57,6 +57,47 @@ public sealed class MultiNodeTests
         {
             Assert.Empty(Answers.RewardList((await player.PostAsync(BackendPaths.Rewards, Forms.Identity(player.Uid, "t"))).Body)!.rewards!);
         }
-        Assert.Equal(players, answers.Count(x => x.Item2 == everyone.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        // Both collections of every player answer the id; the claim is kept once per player.
+        Assert.Equal(2 * players, answers.Count(x => x.Item2 == everyone.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        await using var connection = await a.Services.GetRequiredService<Database>().OpenAsync(CancellationToken.None);
+        Assert.Equal((long)players, await Dapper.SqlMapper.ExecuteScalarAsync<long>(connection, "SELECT COUNT(*) FROM reward_claims"));
+    }
+
+    [SkippableFact]
+    public async Task Two_writes_on_one_revision_through_two_nodes_land_once()
+    {
+        var target = StorageTarget.For(StorageProvider.PostgreSql);
+        await using var a = new ServerNode(target);
+        await using var b = new ServerNode(target, a.Clock);
+        const int players = 16;
+        var viaA = new List<Player>();
+        for (var i = 0; i < players; i++)
+        {
+            viaA.Add(await a.SignUpAsync());
+        }
+        var viaB = viaA.Select(b.Through).ToList();
+        var writes = new List<Task<HttpStatusCode>>();
+        for (var i = 0; i < players; i++)
+        {
+            writes.Add(PutAsync(viaA[i], "a"));
+            writes.Add(PutAsync(viaB[i], "b"));
+        }
+        var statuses = await Task.WhenAll(writes);
+        for (var i = 0; i < players; i++)
+        {
+            Assert.Equal([HttpStatusCode.NoContent, HttpStatusCode.Conflict], new[] { statuses[2 * i], statuses[(2 * i) + 1] }.Order());
+        }
+    }
+
+    private static async Task<HttpStatusCode> PutAsync(Player player, string body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Put, BackendPaths.Document("usersgamestatedataproduction"))
+        {
+            Content = new StringContent(body),
+        };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
+        request.Headers.Add(BackendPaths.RevisionHeader, "0");
+        using var answer = await player.Http.SendAsync(request);
+        return answer.StatusCode;
     }
 }

@@ -137,13 +137,15 @@ public sealed class RefusalTests
     }
 
     [Fact]
-    public async Task The_guild_routes_answer_that_they_are_not_available()
+    public async Task The_guild_routes_refuse_a_form_naming_another_player_or_none()
     {
         await using var node = ServerNode.On(StorageProvider.Sqlite);
         var player = await node.SignUpAsync();
+        var other = await node.SignUpAsync();
         foreach (var path in BackendPaths.Guilds)
         {
-            Assert.Equal((HttpStatusCode.NotImplemented, "not available"), await player.PostAsync(path, Forms.Identity(player.Uid, "t")));
+            Assert.Equal((HttpStatusCode.Forbidden, "error"), await player.PostAsync(path, Forms.Identity(other.Uid, "t")));
+            Assert.Equal(HttpStatusCode.Unauthorized, (await player.PostAsync(path, Forms.Identity(player.Uid, "t"), bearer: "not-a-token")).Status);
         }
     }
 

@@ -54,6 +54,21 @@ public sealed record StorageTarget(StorageProvider Provider, string ConnectionSt
     public static StorageTarget For(StorageProvider provider) => provider == StorageProvider.PostgreSql
         ? new StorageTarget(provider, Postgres.NewDatabase())
         : new StorageTarget(provider, Database.SqliteFile(Path.Combine(Path.GetTempPath(), "velmora-server-tests", Guid.NewGuid().ToString("N"))));
+
+    /// <summary>Removes an SQLite target's folder (a PostgreSQL database stays in the throwaway cluster).</summary>
+    public void RemoveFiles()
+    {
+        if (Provider != StorageProvider.Sqlite)
+        {
+            return;
+        }
+        SqliteConnection.ClearAllPools();
+        var file = new SqliteConnectionStringBuilder(ConnectionString).DataSource;
+        if (Path.GetDirectoryName(file) is { } directory && Directory.Exists(directory))
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
 }
 
 /// <summary>
@@ -102,15 +117,7 @@ public sealed class ServerNode : WebApplicationFactory<Program>
     public override async ValueTask DisposeAsync()
     {
         await base.DisposeAsync();
-        if (target.Provider == StorageProvider.Sqlite)
-        {
-            SqliteConnection.ClearAllPools();
-            var file = new SqliteConnectionStringBuilder(target.ConnectionString).DataSource;
-            if (Path.GetDirectoryName(file) is { } directory && Directory.Exists(directory))
-            {
-                Directory.Delete(directory, recursive: true);
-            }
-        }
+        target.RemoveFiles();
     }
 
     /// <summary>A new anonymous player of this node.</summary>

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Velmora.Engine;
 using Velmora.Game.Scenes;
 using Velmora.Game.ScriptConsole;
+using Velmora.Game.Services;
 
 namespace Velmora.Desktop.Hosting;
 
@@ -35,18 +36,36 @@ public sealed class HeadlessHost : IConsoleHost
         var status = started ? runner.Run(script, session.Signals.Token) : 2;
         if (session.Signals.Token.IsCancellationRequested)
         {
-            try
-            {
-                host.Quit();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                log.LogError(e, "the game failed while quitting");
-            }
             status = session.Signals.ExitStatus;
         }
+        status = LastWord(host, error, log, status);
         log.LogInformation("script ended after {Frames} frames with status {Status}", host.Engine.frameCount, status);
         return status;
+    }
+
+    /// <summary>Exit status of a run that ended with its progress not saved.</summary>
+    public const int NotSavedStatus = 3;
+
+    /// <summary>
+    /// Runs the quit path (the last save) and says on standard error when progress is still not
+    /// saved after it, with status <see cref="NotSavedStatus"/> unless the run already failed.
+    /// </summary>
+    private static int LastWord(HeadlessHost host, TextWriter error, ILogger log, int status)
+    {
+        try
+        {
+            host.Quit();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.LogError(e, "the game failed while quitting");
+        }
+        if (host.Engine.FindComponent<Auth>()?.NotSavedReason() is not { } reason)
+        {
+            return status;
+        }
+        error.WriteLine($"velmora: quitting with progress not saved: {reason}");
+        return status == 0 ? NotSavedStatus : status;
     }
 
     public float RunFrame()

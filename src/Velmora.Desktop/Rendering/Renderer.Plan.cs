@@ -15,9 +15,11 @@ namespace Velmora.Desktop.Rendering;
 /// <item>rows of a scroll view that lie outside its clip are not walked at all;</item>
 /// <item>the images drawn first, while they stay as they were (the backdrop and the ground), are
 /// painted once into a layer the size of the window and copied in one opaque pass, less what
-/// later opaque images cover; the layer is painted again when they change or the window is resized.</item>
+/// later opaque images cover; the layer is painted again when they change or the window is resized.
+/// Small windows draw them themselves.</item>
 /// </list>
-/// Nothing of this changes a pixel of the frame.
+/// What is left out cannot be seen; the layer is blended in a buffer of its own, whose rounding may
+/// differ from the window's in the last bit of a channel.
 /// </summary>
 internal sealed partial class Renderer
 {
@@ -25,6 +27,12 @@ internal sealed partial class Renderer
     private const float MinOccluderArea = 150f * 150f;
 
     private const int MaxOccluders = 32;
+
+    /// <summary>
+    /// Windows smaller than this many pixels draw their leading images themselves: measured here, at
+    /// 540x960 the copy cost more than it saved, at 1080x1920 it saved a third of the frame.
+    /// </summary>
+    private const float MinLayerPixels = 1_000_000f;
 
     /// <summary>The most leading images the layer holds.</summary>
     private const int MaxLayerItems = 32;
@@ -238,8 +246,14 @@ internal sealed partial class Renderer
     /// Clears the window, or instead copies the layer of the leading images (painting it first when
     /// they changed), and marks those images as drawn. A shaking camera moves them, so it draws them itself.
     /// </summary>
-    private void Backdrop(Vec2 shake)
+    private void BackdropLayer(Vec2 shake)
     {
+        if (viewport.windowWidth * viewport.windowHeight < MinLayerPixels)
+        {
+            // In a small window the leading images cost less to draw than a copy and its pass cost.
+            Raylib.ClearBackground(ToRaylib(S.ClearColor));
+            return;
+        }
         var usable = shake == Vec2.Zero && layerView == viewport && layer.Id != 0 && StartsWith(leading, baked);
         var steady = CommonStart(leading, lastLeading);
         lastLeading.Clear();
@@ -316,33 +330,20 @@ internal sealed partial class Renderer
                 Subtract(new Rectangle(x0, y0, x1 - x0, y1 - y0));
             }
         }
-        // A framebuffer blit copies the pixels exactly (no sampling) and is the cheapest copy there is.
+        // One opaque pass of texel-for-pixel copies: no blending, no filtering.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, layer.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        var height = (int)viewport.windowHeight;
+        Rlgl.DisableColorBlend();
+        var height = layer.Texture.Height;
         foreach (var p in pieces)
         {
-            // Both are stored bottom row first.
-            int x = (int)p.X, w = (int)p.Width, h = (int)p.Height, y = height - (int)p.Y - h;
-            NativeBlit(x, y, x + w, y + h, x, y, x + w, y + h, ColorBufferBit);
-            quadCount++;
+            // Render textures are stored bottom row first.
+            var src = new Rectangle(p.X, height - p.Y - p.Height, p.Width, -p.Height);
+            Raylib.DrawTexturePro(layer.Texture, src, p, Vector2.Zero, 0f, Color.White);
+            Covered(p.Width * p.Height / (viewport.scale * viewport.scale), 1);
         }
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
-
-    /// <summary>
-    /// The window library's framebuffer copy (its C# binding lists it without its arguments). It hands
-    /// its numbers to the graphics library as they are, which reads them as corners, not sizes.
-    /// </summary>
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    private static extern void NativeBlit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
-
-    // The graphics library's names for the framebuffer targets and the colour buffer.
-    private const int Framebuffer = 0x8D40;
-    private const int ReadFramebuffer = 0x8CA8;
-    private const int DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
 
     /// <summary>Takes a rectangle out of the pieces, splitting each piece it cuts into up to four.</summary>
     private void Subtract(Rectangle hole)

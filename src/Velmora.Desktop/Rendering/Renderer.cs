@@ -27,9 +27,10 @@ internal sealed partial class Renderer : IDisposable
     private const int GlyphRegionWidth = 4080;
     private const int GlyphRegionHeight = 720;
 
-    private readonly Atlas atlas;
-    private readonly GlyphFont font;
-    private readonly GlyphCache glyphs;
+    private readonly Task<(Atlas atlas, GlyphFont font)> painting;
+    private Atlas atlas = null!;
+    private GlyphFont font = null!;
+    private GlyphCache glyphs = null!;
     private readonly Dictionary<Text, TextCache> texts = [];
     private readonly List<Text> stale = [];
     private readonly Dictionary<Animator, (int count, float start)> pulses = [];
@@ -39,7 +40,7 @@ internal sealed partial class Renderer : IDisposable
     private readonly Dictionary<InputField, Text> fieldTexts = [];
     private readonly List<InputField> staleFields = [];
     private readonly HashSet<string> unknown = new(StringComparer.Ordinal);
-    private readonly Rectangle white;
+    private Rectangle white;
     private Texture2D texture;
     private Viewport viewport;
     private Rectangle clip;
@@ -55,15 +56,12 @@ internal sealed partial class Renderer : IDisposable
     private byte[] upload = [];
 
     public Renderer(Atlas atlas, GlyphFont font)
+        : this(Task.FromResult((atlas, font)))
     {
-        this.atlas = atlas;
-        this.font = font;
-        white = Rect(atlas.White);
-        glyphs = new GlyphCache(font, atlas, atlas.Reserve(GlyphRegionWidth, GlyphRegionHeight));
-        glyphs.Placed += UploadCell;
-        // Quads already batched this frame may still point at the cells about to be reused.
-        glyphs.Cleared += () => Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Takes the art while it is still being painted on other threads; <see cref="Upload"/> waits for it.</summary>
+    public Renderer(Task<(Atlas atlas, GlyphFont font)> painting) => this.painting = painting;
 
     /// <summary>Hears each sprite key the art does not know, once; such images are drawn as a plain panel.</summary>
     public event Action<string>? UnknownSprite;
@@ -75,6 +73,17 @@ internal sealed partial class Renderer : IDisposable
     public int quadCount { get; private set; }
 
     public int glyphCount { get; private set; }
+
+    /// <summary>The area the last frame's quads covered, in window pixels, overlaps counted each time (for the like-for-like loop).</summary>
+    public double coveredArea { get; private set; }
+
+    /// <summary>Paints the art on other threads, so that the window can open meanwhile.</summary>
+    public static Task<(Atlas atlas, GlyphFont font)> StartPainting(string fontDirectory) => Task.Run(() =>
+    {
+        var (atlas, font) = Paint(fontDirectory);
+        atlas.PrepareUpload();
+        return (atlas, font);
+    });
 
     /// <summary>Builds the atlas (procedural art) and loads the typeface without touching the graphics device.</summary>
     public static (Atlas atlas, GlyphFont font) Paint(string fontDirectory)
@@ -115,24 +124,31 @@ internal sealed partial class Renderer : IDisposable
         }
     }
 
-    /// <summary>Uploads the atlas; needs an open window.</summary>
-    public unsafe void Upload()
+    /// <summary>
+    /// Uploads the atlas with its smaller copies for sampling shrunk, once the painting is done; needs
+    /// an open window. The copies are let go after: only the graphics device keeps them.
+    /// </summary>
+    public void Upload()
     {
-        fixed (byte* data = atlas.pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = atlas.width,
-                Height = atlas.height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
+        (atlas, font) = painting.GetAwaiter().GetResult();
+        white = Rect(atlas.White);
+        glyphs = new GlyphCache(font, atlas, atlas.Reserve(GlyphRegionWidth, GlyphRegionHeight));
+        glyphs.Placed += UploadCell;
+        // Quads already batched this frame may still point at the cells about to be reused.
+        glyphs.Cleared += () => Rlgl.DrawRenderBatchActive();
+        atlas.PrepareUpload();
+        texture = LoadLevels(atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
     }
+
+    private static unsafe Texture2D LoadLevels(Atlas atlas) => atlas.UseLevels((data, _, count) => Raylib.LoadTextureFromImage(new Raylib_cs.Image
+    {
+        Data = (void*)data,
+        Width = atlas.width,
+        Height = atlas.height,
+        Mipmaps = count,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    }));
 
     public void Dispose()
     {
@@ -153,11 +169,12 @@ internal sealed partial class Renderer : IDisposable
         frame++;
         quadCount = 0;
         glyphCount = 0;
+        coveredArea = 0;
         var shake = engine.camera.offset;
         var roots = engine.Scenes.active.Roots;
         Plan(roots);
         // The layout's own colour fills the window (or the layer of the backdrop does); the bars are painted over it at the end.
-        Backdrop(shake);
+        BackdropLayer(shake);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.PushMatrix();
         originX = view.offsetX + (shake.x * view.scale);
@@ -473,7 +490,6 @@ internal sealed partial class Renderer : IDisposable
                 }
             }
         }
-        quadCount++;
         if (sprite.slice > 0)
         {
             var border = MathF.Min(sprite.slice, MathF.Min(rect.width, rect.height) / 2f);
@@ -488,6 +504,7 @@ internal sealed partial class Renderer : IDisposable
                 Bottom = sprite.slice,
                 Layout = NPatchLayout.NinePatch,
             };
+            Covered(dest.width * dest.height, 9);
             if (k >= 0.999f)
             {
                 Raylib.DrawTextureNPatch(texture, info, new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, tint);
@@ -500,7 +517,7 @@ internal sealed partial class Renderer : IDisposable
             Rlgl.PopMatrix();
             return;
         }
-        Raylib.DrawTexturePro(texture, src, new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, tint);
+        Quad(src, new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, tint);
     }
 
     /// <summary>A clockwise sweep from twelve o'clock, as cooldown and timer rings fill.</summary>
@@ -545,15 +562,13 @@ internal sealed partial class Renderer : IDisposable
 
     private void Fill(Rectangle r, EngineColor color)
     {
-        quadCount++;
-        Raylib.DrawTexturePro(texture, white, r, Vector2.Zero, 0f, Premultiply(color, 1f));
+        Quad(white, r, Vector2.Zero, 0f, Premultiply(color, 1f));
     }
 
     private void DrawKey(string key, float cx, float cy, float w, float h, float rotation, Color tint)
     {
         var sprite = atlas.Sprites[key];
-        quadCount++;
-        Raylib.DrawTexturePro(texture, Rect(sprite), new Rectangle(cx, cy, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
+        Quad(Rect(sprite), new Rectangle(cx, cy, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
     }
 
     // ---- characters ----
@@ -600,14 +615,12 @@ internal sealed partial class Renderer : IDisposable
         // Rotate about the feet so a falling character tips over.
         var dest = new Rectangle(feetX + dx, feetY + pose.dy, w, h);
         var origin = new Vector2(w / 2f, h);
-        quadCount++;
-        Raylib.DrawTexturePro(texture, src, dest, origin, pose.rotation, Premultiply(EngineColor.White, a));
+        Quad(src, dest, origin, pose.rotation, Premultiply(EngineColor.White, a));
         if (pose.flash > 0f)
         {
             // Alpha 0 with colour under premultiplied blending adds light: a white hit flash.
             var f = (byte)(255f * pose.flash * a);
-            quadCount++;
-            Raylib.DrawTexturePro(texture, src, dest, origin, pose.rotation, new Color(f, f, f, (byte)0));
+            Quad(src, dest, origin, pose.rotation, new Color(f, f, f, (byte)0));
         }
     }
 
@@ -820,7 +833,7 @@ internal sealed partial class Renderer : IDisposable
                 {
                     glyphCount++;
                 }
-                Raylib.DrawTexturePro(texture, Rect(glyph.cell), new Rectangle(x, y, glyph.cell.width * q, glyph.cell.height * q), Vector2.Zero, 0f, tint);
+                Quad(Rect(glyph.cell), new Rectangle(x, y, glyph.cell.width * q, glyph.cell.height * q), Vector2.Zero, 0f, tint);
             }
         }
     }
@@ -882,6 +895,20 @@ internal sealed partial class Renderer : IDisposable
             fieldTexts.Remove(field);
         }
         staleFields.Clear();
+    }
+
+    /// <summary>One textured quad from the atlas, counted with its area.</summary>
+    private void Quad(Rectangle src, Rectangle dest, Vector2 origin, float rotation, Color tint)
+    {
+        Covered(dest.Width * dest.Height, 1);
+        Raylib.DrawTexturePro(texture, src, dest, origin, rotation, tint);
+    }
+
+    /// <summary>Counts quads drawn over an area given in reference pixels.</summary>
+    private void Covered(float area, int quads)
+    {
+        quadCount += quads;
+        coveredArea += MathF.Abs(area) * viewport.scale * viewport.scale;
     }
 
     // ---- conversions ----

@@ -139,7 +139,8 @@ internal sealed class GameWindow : IDisposable
         {
             Raylib.EndDrawing();
         }
-        if (Raylib.WindowShouldClose())
+        // Closing with progress not saved first asks the player (the close stays requested until then).
+        if (Raylib.WindowShouldClose() && engine.FindComponent<Velmora.Game.Services.Auth>()?.AskBeforeQuit() != true)
         {
             engine.Quit();
         }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Velmora.Desktop.Art;
 using Velmora.Desktop.Audio;
 using Velmora.Desktop.Hosting;
 using Velmora.Desktop.Rendering;
@@ -53,13 +54,15 @@ public sealed class WindowHost : IConsoleHost, IDisposable
             return 1;
         }
         using var scriptFile = script == input ? null : script;
+        // The art paints on other threads from here on, while the game starts and the window opens.
+        var painting = Renderer.StartPainting(FontDirectory);
         var clock = new FrameClock(options.StartTime ?? DateTimeOffset.UtcNow);
         using var session = GameSession.Start(options, clock, error);
         var log = session.LoggerFactory.CreateLogger<WindowHost>();
         // The window opens as the player left it (size, full screen, frame cap, vsync); --size and --fps say otherwise.
         var display = DisplayPreferences.Load(session.ProfileDirectory);
         var (width, height) = options.Size ?? (display.width, display.height);
-        using var host = Open(session, options.Fps ?? display.frameCap, log, width, height);
+        using var host = Open(session, options.Fps ?? display.frameCap, log, width, height, painting);
         if (options.Size is null)
         {
             display.ApplyTo(host.Engine.display, keepFrameCap: options.Fps is not null);
@@ -90,13 +93,15 @@ public sealed class WindowHost : IConsoleHost, IDisposable
     }
 
     /// <summary>Opens the window for a started session.</summary>
-    internal static WindowHost Open(GameSession session, int fps, ILogger log, int width = GameWindow.StartWidth, int height = GameWindow.StartHeight)
+    internal static WindowHost Open(
+        GameSession session, int fps, ILogger log, int width = GameWindow.StartWidth, int height = GameWindow.StartHeight,
+        Task<(Atlas atlas, GlyphFont font)>? painting = null)
     {
-        var (atlas, font) = Renderer.Paint(FontDirectory);
         var engine = session.Engine;
         ScriptRunner? console = null;
         var overlay = new ConsoleOverlay(line => console?.Execute(line));
-        var renderer = new Renderer(atlas, font);
+        // The art paints on other threads while the window opens; the upload waits for it.
+        var renderer = new Renderer(painting ?? Renderer.StartPainting(FontDirectory));
         renderer.UnknownSprite += key => log.LogDebug("no art for the sprite key {Key}; it is drawn as a plain panel", key);
         var window = new GameWindow(engine, renderer, new WindowInput(engine, overlay));
         window.Open(fps, width, height);

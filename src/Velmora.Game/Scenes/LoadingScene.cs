@@ -65,6 +65,13 @@ public static class LoadingScene
         auth.screens.noticeClose = Captioned(box, "CloseButton", 250, 470, 400, 120, SpriteKeys.ButtonSprites[1], Auth.Texts.Ok, 48).gameObject;
         auth.screens.noticeClose.button!.AddListener(auth.NoticeClose);
         auth.screens.noticeScreen = notice;
+
+        var quit = Screen(canvas, "QuitQuestion", SpriteKeys.Shade);
+        var quitBox = Panel(quit, "Box", 90, 640, 900, 640, SpriteKeys.Popup).gameObject;
+        Label(quitBox, "QuestionText", 40, 40, 820, 380, Auth.Texts.QuitNotSaved, 44);
+        Captioned(quitBox, "SaveAgainButton", 40, 470, 400, 120, SpriteKeys.ButtonSprites[1], Auth.Texts.SaveAgain, 48).AddListener(auth.SaveAgain);
+        Captioned(quitBox, "QuitAnywayButton", 460, 470, 400, 120, SpriteKeys.ButtonSprites[2], Auth.Texts.QuitAnyway, 48).AddListener(auth.QuitAnyway);
+        auth.screens.quitQuestion = quit;
     }
 
     /// <summary>A full-screen page that takes every press while it shows; hidden until the flow opens it.</summary>

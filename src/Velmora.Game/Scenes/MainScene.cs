@@ -57,12 +57,17 @@ public static partial class MainScene
         managers.AddComponent<QuestMissionsDatabase>();
         var pass = managers.AddComponent<BattlePass>();
         managers.AddComponent<GuildSystem>();
-        managers.AddComponent<RateRelated>();
+        var rate = managers.AddComponent<RateRelated>();
+        rate.log = context.LoggerFactory.CreateLogger<RateRelated>();
         managers.AddComponent<ChestOpenAnim>();
         managers.AddComponent<BatUI>();
         managers.AddComponent<ArenaItemDatabase>();
         managers.AddComponent<ArenaUI>();
-        managers.AddComponent<RewardedAds>();
+        var ads = managers.AddComponent<RewardedAds>();
+        ads.log = context.LoggerFactory.CreateLogger<RewardedAds>();
+        ads.cardSeconds = AdSetting(context, "Ads:CardSeconds", RewardedAds.DefaultCardSeconds);
+        ads.unavailable = string.Equals(context.Configuration["Ads:Unavailable"], "true", StringComparison.OrdinalIgnoreCase);
+        var offers = managers.AddComponent<FreeOffers>();
 
         // The time away is settled before the first enemy is placed and the HUD fills its counters.
         var daily = managers.AddComponent<DailyRewardAdd>();
@@ -83,6 +88,7 @@ public static partial class MainScene
         LootScene.Build(canvas, managers);
         ChestScene.Build(canvas);
         pass.BuildScreen(canvas);
+        offers.Build(canvas);
         BuildStage100Notice(canvas, enemy);
         daily.BuildScreens(canvas);
         OnlineScene.Build(canvas, managers, context);
@@ -92,9 +98,17 @@ public static partial class MainScene
         canvas.AddComponent<PlayerOptions>();
         canvas.AddComponent<GameStatistics>();
         canvas.AddComponent<SaveTools>().log = context.LoggerFactory.CreateLogger<SaveTools>();
-        // Last, so that it sees every screen as built.
+        SponsorCardScreen.Build(canvas, ads);
+        RateScreen.Build(canvas, rate);
+        // Last, so that they see every screen and button as built.
         canvas.AddComponent<ComingSoon>().log = context.LoggerFactory.CreateLogger<ComingSoon>();
+        canvas.AddComponent<TutorialScript>();
     }
+
+    /// <summary>A number of seconds from the settings; a missing, negative or unreadable one is the default.</summary>
+    private static float AdSetting(GameContext context, string key, float fallback) =>
+        float.TryParse(context.Configuration[key], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
+        && float.IsFinite(v) && v >= 0 ? v : fallback;
 
     private static void BuildHud(SceneObject canvas, UIScript ui, EnemyScript enemy)
     {

@@ -173,6 +173,7 @@ public sealed class DailyRewardAdd : Component
         BatUI.BatCollectAnim();
         s.isAutoTapFreeActive = true;
         s.freegemwatchcount = FreeThenAds;
+        FreeOffers.instance?.Refresh();
         foreach (var quest in s.passRealQuests)
         {
             quest.currentcount = 0;

@@ -26,6 +26,9 @@ public sealed class BatRb : Component
     /// <summary>Called once, at the catch.</summary>
     public Action<BatRb>? onCatch;
 
+    /// <summary>When set, a caught or departed bat is hidden and handed here to fly again, instead of being destroyed.</summary>
+    public Action<BatRb>? onGone;
+
     public SceneObject particle = null!;
 
     // Listening from the start: a bat can be pressed in the frame it appears.
@@ -40,7 +43,7 @@ public sealed class BatRb : Component
         // Off the right edge by a body's width: the template removes it.
         if (transform.worldRect.x > Viewport.ReferenceWidth + transform.size.x)
         {
-            gameObject.Destroy();
+            Remove();
         }
     }
 
@@ -55,9 +58,31 @@ public sealed class BatRb : Component
         gameObject.button!.interactable = false;
         var at = transform.worldRect.Center - particle.transform.worldPosition;
         TimedEffect.Spawn(particle, SpriteKeys.EffectDeath, at, new Vec2(200, 200), 1f);
-        gameObject.SetActive(false);
-        gameObject.Destroy();
+        Remove();
         SoundScript.instance.BatSound();
         onCatch?.Invoke(this);
+    }
+
+    /// <summary>Takes the bat off the screen: hidden for the next flight when it has a keeper, else destroyed.</summary>
+    public void Remove()
+    {
+        gameObject.SetActive(false);
+        if (onGone is null)
+        {
+            gameObject.Destroy();
+        }
+        else
+        {
+            onGone(this);
+        }
+    }
+
+    /// <summary>Ready for a new flight: not caught, at rest, taking presses.</summary>
+    public void Launch()
+    {
+        caught = false;
+        velocity = 0;
+        gameObject.button!.interactable = true;
+        gameObject.SetActive(true);
     }
 }

@@ -31,6 +31,14 @@ public sealed class BatSpawn : Component
 
     private readonly List<BatRb> bats = [];
 
+    // Bats that flew off or were caught, kept to fly again: a bat every two minutes costs nothing per frame.
+    private readonly List<BatRb> pool = [];
+
+    // Bats of a running spawn still to come, and the seconds since the last one (summed in double,
+    // so that a gap of n frames' worth ends on frame n as the engine's timed waits do).
+    private int pendingBats;
+    private double pendingTimer;
+
     private static Stats stats => PlayerManager.instance.stats;
 
     /// <summary>Bats on screen now.</summary>
@@ -48,7 +56,20 @@ public sealed class BatSpawn : Component
 
     protected override void Update(float dt)
     {
-        bats.RemoveAll(b => b.destroyed);
+        if (pendingBats > 0)
+        {
+            pendingTimer += dt;
+            if (pendingTimer >= BatFormulas.SpawnGap)
+            {
+                pendingTimer = 0;
+                pendingBats--;
+                // A visit to the cave or a dungeon that began meanwhile gets no bat.
+                if (!BatUI.instance.inCave && !DungeonEkran.instance.inDungeon)
+                {
+                    InstantiateABat();
+                }
+            }
+        }
         if (Paused)
         {
             return;
@@ -61,44 +82,54 @@ public sealed class BatSpawn : Component
         }
     }
 
-    public void SpawnaBat(int sayi) => StartSequence(SpawnSequence(sayi));
-
-    private IEnumerator<Wait?> SpawnSequence(int sayi)
+    /// <summary>A spawn of sayi bats, the first 4 seconds from now and each further one 4 seconds after the one before.</summary>
+    public void SpawnaBat(int sayi)
     {
-        var gap = new WaitSeconds(BatFormulas.SpawnGap);
-        for (var i = 0; i < sayi; i++)
+        if (pendingBats == 0)
         {
-            yield return gap;
-            // A visit to the cave or a dungeon that began meanwhile gets no bat.
-            if (!BatUI.instance.inCave && !DungeonEkran.instance.inDungeon)
-            {
-                InstantiateABat();
-            }
+            pendingTimer = 0;
         }
+        pendingBats += sayi;
     }
 
     /// <summary>One bat now, at the left of the battlefield; the next interval is drawn again.</summary>
     public void InstantiateABat()
     {
-        var size = new Vec2(170, 120);
-        var o = Panel(batParent, "LuckyBat", 0, 0, size.x, size.y, LootLooks.LuckyBat).gameObject;
-        o.AddComponent<Button>();
-        var center = LootLooks.WorldToCanvas(SpawnX, SpawnY) - batParent.transform.worldPosition;
-        o.transform.SetCenter(center);
-        var bat = o.AddComponent<BatRb>();
-        bat.particle = particle;
-        bat.onCatch = BatRewards.instance.OnLuckyBatCaught;
+        BatRb bat;
+        if (pool.Count > 0)
+        {
+            bat = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+            bat.Launch();
+            // A bat taken again draws over what was built since it first flew.
+            bat.gameObject.SetAsLastSibling();
+        }
+        else
+        {
+            var o = Panel(batParent, "LuckyBat", 0, 0, 170, 120, LootLooks.LuckyBat).gameObject;
+            o.AddComponent<Button>();
+            bat = o.AddComponent<BatRb>();
+            bat.particle = particle;
+            bat.onCatch = BatRewards.instance.OnLuckyBatCaught;
+            bat.onGone = Gone;
+        }
+        bat.transform.SetCenter(LootLooks.WorldToCanvas(SpawnX, SpawnY) - batParent.transform.worldPosition);
         bats.Add(bat);
         batspawntimer = GetBatSpawnTimer();
+    }
+
+    private void Gone(BatRb bat)
+    {
+        bats.Remove(bat);
+        pool.Add(bat);
     }
 
     /// <summary>Removes every lucky bat on screen (the cave and the dungeons take over the screen).</summary>
     public void RemoveAllBats()
     {
-        foreach (var bat in bats)
+        for (var i = bats.Count - 1; i >= 0; i--)
         {
-            bat.gameObject.Destroy();
+            bats[i].Remove();
         }
-        bats.Clear();
     }
 }

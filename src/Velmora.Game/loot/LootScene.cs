@@ -238,7 +238,7 @@ public static class LootScene
         var box = Panel(dialog, "Box", 140, 760, 800, 400, SpriteKeys.Popup).gameObject;
         Label(box, "Text", 40, 50, 720, 120, question, 50).bold = true;
         Captioned(box, "YesButton", 60, 230, 320, 110, SpriteKeys.ButtonSprites[1], "Yes", 46).AddListener(yes);
-        Captioned(box, "NoButton", 420, 230, 320, 110, SpriteKeys.ButtonSprites[9], "No", 46).AddListener(no);
+        Captioned(box, "CloseButton", 420, 230, 320, 110, SpriteKeys.ButtonSprites[9], "No", 46).AddListener(no);
         dialog.SetActive(false);
         return dialog;
     }

@@ -86,6 +86,10 @@ public sealed class SpinFortune : Component
 
     protected override void Update(float dt)
     {
+        if (spinSegment >= 0)
+        {
+            TurnWheel(dt);
+        }
         timer += dt;
         if (timer > 1f)
         {
@@ -145,7 +149,7 @@ public sealed class SpinFortune : Component
         }
         else
         {
-            StartSequence(Rotation(segment, amount));
+            StartRotation(segment, amount);
         }
         UpdateSpinUI();
         CheckNotification();
@@ -157,24 +161,64 @@ public sealed class SpinFortune : Component
     private static void ShowPrize(int segment, double amount) =>
         UIScript.instance.OdulEkranGoster(Segments[segment].Title, amount, Segments[segment].Icon);
 
-    private IEnumerator<Wait?> Rotation(int segment, double amount)
+    // The rotation in progress: its segment and prize, the step it is in, when that step began and the time since the spin.
+    private int spinSegment = -1;
+    private double spinAmount;
+    private int spinStep;
+    private double stepStart;
+    private double spinElapsed;
+    private bool prizeShown;
+
+    private void StartRotation(int segment, double amount)
     {
         wheel.transform.rotation = 0;
-        var fast = new WaitSeconds(W.FastStep);
-        var middle = new WaitSeconds(W.MiddleStep);
-        var slow = new WaitSeconds(W.SlowStep);
-        for (var i = 0; i < W.StepCount(segment); i++)
+        spinSegment = segment;
+        spinAmount = amount;
+        spinStep = 0;
+        stepStart = 0;
+        spinElapsed = 0;
+        prizeShown = false;
+        SoundScript.instance.PrizeWheelSpinSound();
+    }
+
+    /// <summary>
+    /// x + 24 steps of −45°, each taking its interval (0.025 s for the first seven, 0.04 s to step
+    /// 18, 0.15 s from 19), with the wheel sound at each; the wheel turns through each step
+    /// smoothly instead of jumping, and rests on the drawn segment. 0.5 s later the popup shows the
+    /// prize (credited at the draw), and 0.2 s after that the wheel takes a spin again. Timed on
+    /// the summed frame time, so the popup comes when the steps add up to, not a frame per step later.
+    /// </summary>
+    private void TurnWheel(float dt)
+    {
+        spinElapsed += dt;
+        var steps = W.StepCount(spinSegment);
+        while (spinStep < steps && spinElapsed >= stepStart + W.StepInterval(spinStep))
         {
-            wheel.transform.rotation += W.StepAngle;
-            SoundScript.instance.PrizeWheelSpinSound();
-            yield return i < 7 ? fast : i < 19 ? middle : slow;
+            stepStart += W.StepInterval(spinStep);
+            spinStep++;
+            if (spinStep < steps)
+            {
+                SoundScript.instance.PrizeWheelSpinSound();
+            }
         }
-        yield return new WaitSeconds(W.PopupDelay);
-        ShowPrize(segment, amount);
-        yield return new WaitSeconds(W.AfterPopup);
-        isClickable = true;
-        spinButton.color = Color32.White;
-        UpdateSpinUI();
+        var within = spinStep < steps ? (spinElapsed - stepStart) / W.StepInterval(spinStep) : 0;
+        wheel.transform.rotation = W.StepAngle * (float)(spinStep + within);
+        if (spinStep < steps)
+        {
+            return;
+        }
+        if (!prizeShown && spinElapsed >= stepStart + W.PopupDelay)
+        {
+            prizeShown = true;
+            ShowPrize(spinSegment, spinAmount);
+        }
+        if (prizeShown && spinElapsed >= stepStart + W.PopupDelay + W.AfterPopup)
+        {
+            spinSegment = -1;
+            isClickable = true;
+            spinButton.color = Color32.White;
+            UpdateSpinUI();
+        }
     }
 
     public void BuyTicket()

@@ -74,8 +74,8 @@ public sealed class HTTPClient(ServiceScheduler scheduler, BackendConnection con
     public static void CollectRewards(int rewardid, Action<string> callback) =>
         Post(BackendPaths.CollectReward, (uid, token) => Forms.CollectReward(uid, token, rewardid), callback);
 
-    /// <summary>Request 17: the player's feedback; its answer is only logged.</summary>
-    public static void Feedback(string feedback, int stars)
+    /// <summary>Request 17: the player's feedback; its answer is logged, and <paramref name="sent"/> hears whether it arrived.</summary>
+    public static void Feedback(string feedback, int stars, Action<bool>? sent = null)
     {
         var client = instance;
         Post(BackendPaths.Feedback, (uid, token) => Forms.Feedback(uid, token, feedback, stars), answer =>
@@ -88,6 +88,7 @@ public sealed class HTTPClient(ServiceScheduler scheduler, BackendConnection con
             {
                 client?.Log.LogInformation("Feedback sent to server");
             }
+            sent?.Invoke(answer != Answers.Error);
         });
     }
 

@@ -247,6 +247,7 @@ public sealed class SoulPoints : Component
         HeroQuestsUI.instance.UIGuncelle();
         ActiveSkills.AllSkillsUIGuncelle();
         OnSkillUse.instance.CheckSkillHolders();
+        TutorialScript.instance?.CheckButtonActive();
         EnemyScript.instance.FightBossKapaonAscend();
         ascendanimation.SetActive(false);
         ascending = false;

@@ -156,10 +156,9 @@ public sealed partial class BattlePass
     public void BuildScreen(SceneObject canvas)
     {
         var battle = canvas.Child("BattleArea")!;
-        var button = Captioned(battle, ButtonName, 570, 310, 240, 90, SpriteKeys.ButtonSprites[3], "Battle Pass", 36);
+        var button = Captioned(battle, ButtonName, 640, 310, 170, 90, SpriteKeys.ButtonSprites[3], "Battle Pass", 32);
         button.AddListener(EkranAc);
-        badge = Panel(button.gameObject, "Badge", 200, -14, 50, 50, ChestLooks.Badge).gameObject;
-        Label(badge, "Text", 0, 0, 50, 50, "!", 34).bold = true;
+        badge = Panel(button.gameObject, "Badge", 130, -14, 50, 50, ChestLooks.Badge).gameObject;
         badge.SetActive(false);
 
         passScreen = Node(canvas, ScreenName, 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);

@@ -88,6 +88,7 @@ public sealed class QuestMissionsDatabase : Component
         s.tutorialgorevcurrentcount = MissionTable.StartingCount(s, getMission().gorevtype);
         GorevInstantiate();
         RefreshUnlockedBadges(s.tutorialkacincigorevsayi);
+        TutorialScript.instance?.CheckButtonActive();
     }
 
     // Reaching some missions unlocks a feature, whose badge must show what is waiting there at once.

@@ -130,6 +130,51 @@ public sealed partial class Auth : Component, ISaveable
         }
     }
 
+    /// <summary>
+    /// The window is being closed: true while it must stay open because progress is not saved.
+    /// The player is asked once per failed save whether to save again or quit anyway; while a
+    /// write is under way the answer waits for it, and once it lands the window may close.
+    /// </summary>
+    public bool AskBeforeQuit()
+    {
+        if (!notSaved || quitAnyway || saver.saveRefused)
+        {
+            return false;
+        }
+        if (!saver.Busy && !screens.quitQuestion.activeSelfFlag)
+        {
+            log.LogWarning("The window is closing with progress not saved; asking the player");
+            screens.quitQuestion.SetActive(true);
+            screens.canvas.SetAsLastSibling();
+        }
+        return true;
+    }
+
+    /// <summary>"Save again" of the quit question: writes now; the window closes once it lands.</summary>
+    public void SaveAgain()
+    {
+        screens.quitQuestion.SetActive(false);
+        saver.Send();
+    }
+
+    /// <summary>"Quit anyway" of the quit question: the run ends with the progress not saved.</summary>
+    public void QuitAnyway()
+    {
+        quitAnyway = true;
+        screens.quitQuestion.SetActive(false);
+        log.LogWarning("Quitting with progress not saved, as the player chose");
+        engine.Quit();
+    }
+
+    /// <summary>Why the progress is not saved, when it is not (for the headless host's last word).</summary>
+    public string? NotSavedReason() =>
+        !notSaved ? null
+        : saver.saveRefused ? Texts.SaveRefused
+        : user is null ? Texts.SavingOff
+        : $"the last save failed ({saver.lastError ?? "no reason given"})";
+
+    private bool quitAnyway;
+
     /// <summary>The console's save: writes the record as the game's own save points do.</summary>
     public void Save() => saver.Send();
 

@@ -26,6 +26,9 @@ public sealed class AuthScreens
     public SceneObject noticeRetry = null!;
     public SceneObject noticeClose = null!;
 
+    /// <summary>Asked when the window is closed while progress is not saved: save again, or quit anyway.</summary>
+    public SceneObject quitQuestion = null!;
+
     /// <summary>Shown while the last change of the record has not reached the store.</summary>
     public SceneObject notSavedMark = null!;
 

@@ -29,6 +29,9 @@ public sealed partial class Auth
         public const string SavingOff = "You are signed out, so saving is off. Sign in to save your progress.";
         public const string SaveRefused = "Your progress was saved by another copy of the game since this one loaded it. This copy no longer saves; restart the game to go on from the newest save.";
         public const string NotSaved = "Not saved";
+        public const string QuitNotSaved = "Your latest progress is not saved yet. Try saving it again, or quit and lose it?";
+        public const string SaveAgain = "Save again";
+        public const string QuitAnyway = "Quit anyway";
         public const string NoGameServicesToLink = "No game account is signed in on this computer, so there is nothing to link yet.";
         public const string NoCommunityLink = "This copy of Velmora has no community link set up.";
         public const string NoStorePage = "This copy of Velmora has no store page set up to rate it on.";

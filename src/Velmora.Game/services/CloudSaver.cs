@@ -41,6 +41,12 @@ public sealed class CloudSaver(Auth owner)
     private bool closed;
     private float retryIn = -1;
 
+    /// <summary>Whether a write is under way or waiting to start.</summary>
+    public bool Busy => writing || saveQueued;
+
+    /// <summary>Why the last write failed, for the player leaving with progress not saved.</summary>
+    public string? lastError;
+
     private AuthScreens screens => owner.screens;
 
     private ILogger log => owner.log;
@@ -157,6 +163,7 @@ public sealed class CloudSaver(Auth owner)
             return;
         }
         saveFailures++;
+        lastError = result.Error;
         retryIn = RetryDelay(saveFailures);
         log.LogWarning(result.Exception, "The save failed ({Error}); trying again in {Seconds} s", result.Error, retryIn);
     }

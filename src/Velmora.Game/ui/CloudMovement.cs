@@ -37,7 +37,9 @@ public sealed class CloudMovement : Component
     /// <summary>Where clouds drift; hidden while the cave map shows.</summary>
     public SceneObject clouds = null!;
 
-    private Sequence? burst;
+    // The clouds of the running burst still to come, and the seconds since the last one (summed in double, as the engine's timed waits are).
+    private int burstLeft;
+    private double burstTimer;
     private bool caveShown;
 
 
@@ -56,6 +58,16 @@ public sealed class CloudMovement : Component
     {
         spawnTimer += dt;
         mapTimer += dt;
+        if (burstLeft > 0)
+        {
+            burstTimer += dt;
+            if (burstTimer >= CloudGap)
+            {
+                burstTimer = 0;
+                burstLeft--;
+                SpawnCloud();
+            }
+        }
         if (spawnTimer > BurstSeconds)
         {
             spawnTimer = 0;
@@ -81,8 +93,7 @@ public sealed class CloudMovement : Component
         }
         while (next == mapCount);
         mapCount = next;
-        StopSequence(burst);
-        burst = null;
+        burstLeft = 0;
         if (caveShown)
         {
             return;
@@ -114,19 +125,12 @@ public sealed class CloudMovement : Component
         clouds.SetActive(map != CaveMap);
     }
 
-    private void StartBurst() => burst = StartSequence(Burst());
-
-    private IEnumerator<Wait?> Burst()
+    /// <summary>A burst: one cloud now and three more, 4 seconds apart.</summary>
+    private void StartBurst()
     {
-        var gap = new WaitSeconds(CloudGap);
-        for (var i = 0; i < CloudsPerBurst; i++)
-        {
-            if (i > 0)
-            {
-                yield return gap;
-            }
-            SpawnCloud();
-        }
+        SpawnCloud();
+        burstLeft = CloudsPerBurst - 1;
+        burstTimer = 0;
     }
 
     private void SpawnCloud()
@@ -139,22 +143,49 @@ public sealed class CloudMovement : Component
         }
     }
 
+    // A cloud past the right edge is put away and taken again for the next one, so drifting clouds cost nothing per frame.
     private void PlaceCloud(int template, float x, float y)
     {
-        var o = clouds.CreateChild("Cloud");
-        o.transform.size = new Vec2(260, 120);
-        o.AddComponent<Image>().sprite = cloudsCityDay[template];
-        var cloud = o.AddComponent<CloudSpeed>();
+        CloudSpeed? cloud = null;
+        foreach (var child in clouds.Children)
+        {
+            if (!child.activeSelfFlag)
+            {
+                cloud = child.GetComponent<CloudSpeed>();
+                child.SetActive(true);
+                break;
+            }
+        }
+        if (cloud is null)
+        {
+            var o = clouds.CreateChild("Cloud");
+            o.transform.size = new Vec2(260, 120);
+            o.AddComponent<Image>();
+            cloud = o.AddComponent<CloudSpeed>();
+        }
+        cloud.gameObject.image!.sprite = cloudsCityDay[template];
+        cloud.moveSpeedReal = CloudSpeedPerFrame;
         cloud.x = x;
         cloud.y = y;
         cloud.Place();
+    }
+
+    /// <summary>The clouds on screen now.</summary>
+    public int CloudCount()
+    {
+        var n = 0;
+        foreach (var child in clouds.Children)
+        {
+            n += child.activeSelfFlag ? 1 : 0;
+        }
+        return n;
     }
 
     /// <summary>A scenery point in canvas pixels.</summary>
     public static Vec2 ToCanvas(float x, float y) => new(OriginX + (x * PixelsPerUnit), OriginY - (y * PixelsPerUnit));
 }
 
-/// <summary>One cloud: moves right by a fixed distance every frame and is removed past x = 7.</summary>
+/// <summary>One cloud: moves right by a fixed distance every frame and is taken off the sky past x = 7.</summary>
 public sealed class CloudSpeed : Component
 {
     public float moveSpeedReal = CloudMovement.CloudSpeedPerFrame;
@@ -166,7 +197,7 @@ public sealed class CloudSpeed : Component
         x += moveSpeedReal;
         if (x > CloudMovement.RemoveX)
         {
-            gameObject.Destroy();
+            gameObject.SetActive(false);
             return;
         }
         Place();

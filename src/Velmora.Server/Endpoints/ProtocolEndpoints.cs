@@ -8,6 +8,7 @@ namespace Velmora.Server.Endpoints;
 public static class ProtocolEndpoints
 {
     public const int LeaderboardRows = 50;
+    public const int GuildRows = 50;
     public const int FeedbackLength = 2000;
     private const int IdLength = 64;
     private const int NumberLength = 11;
@@ -66,7 +67,7 @@ public static class ProtocolEndpoints
                 meter.StagesSent.Add(1);
                 return Stored(await players.SendStageAsync(form.Uid, score, settings.MillisecondsPerStage, cancel));
             }));
-        app.MapPost(BackendPaths.FetchLeaderboard, (HttpContext http, ServerSettings settings, PlayerStore players, TimeProvider clock) =>
+        app.MapPost(BackendPaths.FetchLeaderboard, (HttpContext http, ServerSettings settings, PlayerStore players, GuildStore guilds, TimeProvider clock) =>
             Handle(http, settings, Plain, async (form, cancel) =>
             {
                 if (await players.OwnAsync(form.Uid, cancel) is not { } own)
@@ -77,16 +78,16 @@ public static class ProtocolEndpoints
                 var users = new List<Users>(top.Count);
                 foreach (var row in top)
                 {
-                    users.Add(new Users { username = row.Username, score = row.Score, status = DateTimeOffset.FromUnixTimeMilliseconds(row.LastSeen).UtcDateTime });
+                    users.Add(new Users { username = row.Username, guildname = row.GuildName ?? "", score = row.Score, status = DateTimeOffset.FromUnixTimeMilliseconds(row.LastSeen).UtcDateTime });
                 }
+                var (topGuilds, ownGuild) = await guilds.RanksAsync(form.Uid, GuildRows, cancel);
                 var data = new LeaderBoardData
                 {
                     users = users,
-                    userOwn = [new UserOwn { playerusername = own.Username, playerscore = own.Score, rankcount = own.Rank }],
+                    userOwn = [new UserOwn { playerusername = own.Username, playerguildname = ownGuild.guildname, playerscore = own.Score, rankcount = own.Rank }],
                     currentTime = clock.GetUtcNow().UtcDateTime,
-                    // Guilds are not served yet: the lists are there and the own guild is the blank row.
-                    guildsData = [],
-                    ownGuildData = [new OwnGuild()],
+                    guildsData = topGuilds,
+                    ownGuildData = [ownGuild],
                 };
                 return Json(Answers.Write(data, ProtocolJson.Default.LeaderBoardData));
             }));
@@ -114,10 +115,6 @@ public static class ProtocolEndpoints
                 await rewards.AddFeedbackAsync(form.Uid, stars, text, cancel);
                 return FormInput.Text(Answers.Success);
             }));
-        foreach (var path in BackendPaths.Guilds)
-        {
-            app.MapPost(path, () => Results.Text(Answers.NotAvailable, "text/plain", statusCode: StatusCodes.Status501NotImplemented));
-        }
     }
 
     /// <summary>The stored stage, or a refusal when the token names a player the database does not hold.</summary>

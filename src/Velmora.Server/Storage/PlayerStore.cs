@@ -10,6 +10,7 @@ public sealed class RankedPlayer
     public string Username { get; set; } = "";
     public int Score { get; set; }
     public long LastSeen { get; set; }
+    public string? GuildName { get; set; }
 }
 
 /// <summary>The caller's own place on the stage leaderboard; its rank is 0 while it has no name.</summary>
@@ -146,8 +147,10 @@ public sealed class PlayerStore(Database database, TimeProvider clock)
         await using var connection = await database.OpenAsync(cancel);
         var rows = await connection.QueryAsync<RankedPlayer>(
             """
-            SELECT username AS Username, score AS Score, last_seen AS LastSeen FROM players
-            WHERE username_key IS NOT NULL ORDER BY score DESC, uid LIMIT @count
+            SELECT t.username AS Username, t.score AS Score, t.last_seen AS LastSeen, g.guildname AS GuildName
+            FROM (SELECT uid, username, score, last_seen FROM players WHERE username_key IS NOT NULL ORDER BY score DESC, uid LIMIT @count) t
+            LEFT JOIN guild_members m ON m.uid = t.uid LEFT JOIN guilds g ON g.guildid = m.guildid
+            ORDER BY t.score DESC, t.uid
             """,
             new { count });
         return rows.AsList();

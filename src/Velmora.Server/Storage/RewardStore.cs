@@ -11,6 +11,10 @@ public sealed class RewardStore(Database database, TimeProvider clock)
     /// <summary>Adds a reward for one player, or for everyone when <paramref name="uid"/> is null; answers its id.</summary>
     public async Task<int> AddAsync(string? uid, string rewardType, int amount, string message, CancellationToken cancel)
     {
+        if (Problem(rewardType, amount) is { } problem)
+        {
+            throw new ArgumentException(problem);
+        }
         await using var connection = await database.OpenAsync(cancel);
         return await connection.QuerySingleAsync<int>(
             """
@@ -36,21 +40,30 @@ public sealed class RewardStore(Database database, TimeProvider clock)
     }
 
     /// <summary>
-    /// Collects a reward once: the claim row's key makes a second collection, from any node, change
-    /// nothing. False when the reward is not the player's or was collected already.
+    /// Collects a reward once, idempotently: the claim row's key makes a second collection, from
+    /// any node and at the same moment, add nothing, and a repeated collection of the player's own
+    /// claimed reward answers true again, so a client whose first answer was lost learns the id it
+    /// already has. False when the reward is not the player's.
     /// </summary>
     public async Task<bool> CollectAsync(string uid, int rewardId, CancellationToken cancel)
     {
         await using var connection = await database.OpenAsync(cancel);
-        var added = await connection.ExecuteAsync(
+        await connection.ExecuteAsync(
             """
             INSERT INTO reward_claims (rewardid, uid, claimed_at)
             SELECT r.rewardid, @uid, @now FROM rewards r WHERE r.rewardid = @rewardId AND (r.uid = @uid OR r.uid IS NULL)
             ON CONFLICT (rewardid, uid) DO NOTHING
             """,
             new { uid, rewardId, now = Now });
-        return added == 1;
+        return await connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM reward_claims WHERE rewardid = @rewardId AND uid = @uid", new { uid, rewardId }) == 1;
     }
+
+    /// <summary>Why a reward cannot be sent, or null: its amount is above 0 and its type one of the reward popup's titles.</summary>
+    public static string? Problem(string rewardType, int amount) =>
+        amount <= 0 ? "the amount must be above 0"
+        : !RewardTitles.All.Contains(rewardType) ? "the type must be one of: " + string.Join(", ", RewardTitles.All)
+        : null;
 
     public async Task AddFeedbackAsync(string uid, int stars, string text, CancellationToken cancel)
     {

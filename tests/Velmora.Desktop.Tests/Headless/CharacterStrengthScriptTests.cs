@@ -59,7 +59,8 @@ public class CharacterStrengthScriptTests
         Assert.Equal(2, At("PlayerManager.instance.stats.blessingsalldamagebonus"));
         Assert.Equal(400 * 2 * 1.02, At(tap, 4), 10);
         Assert.Equal(12 * 1.2 * 2 * 1.02, At(hero, 3), 10);
-        Assert.Equal("\"20m 0s\"", values["Canvas/BlessingsScreen/Box/Blessing1/ClaimButton/Text"]);
+        // The hero blessing, claimed last, has just started its 20 minutes.
+        Assert.Equal("\"20m 0s\"", values["Canvas/BlessingsScreen/Box/Blessing2/ClaimButton/Text"]);
 
         // 25 more levels each (26 in all), and both quests claimed at 26/25: ×2 on each.
         Assert.Equal("\"26/25\"", values["Canvas/BottomPanel/MissionsPage/HeroQuests/missionTab0/slider/Text"]);

@@ -19,6 +19,8 @@ public sealed class SideActivityScriptTests : IDisposable
             press AuthCanvas/SignInObjects/SignInAnonymousButton
             frames 10
             set PlayerManager.instance.stats.spinwheelcardsayi 1
+            set PlayerManager.instance.stats.tutorialkacincigorevsayi 12
+            call TutorialScript.instance.CheckButtonActive()
             press Canvas/BattleArea/WheelButton
             set SpinFortune.instance.forcedDraw 301
             press Canvas/WheelScreen/Box/SpinButton

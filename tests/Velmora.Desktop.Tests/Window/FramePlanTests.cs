@@ -20,6 +20,8 @@ public sealed class FramePlanTests(DisplayFixture display)
     [InlineData(false, 780f, 1080, 1920)]
     [InlineData(true, 225f, 700, 900)]
     [InlineData(false, 400f, 270, 480)]
+    [InlineData(true, 225f, 1080, 1920)]
+    [InlineData(false, 0f, 1200, 1000)]
     public void The_planned_frame_has_the_same_pixels_as_the_plain_one(bool popup, float scrolled, int width, int height)
     {
         Skip.IfNot(display.Available, display.Reason);
@@ -44,7 +46,7 @@ public sealed class FramePlanTests(DisplayFixture display)
         renderer.planned = false;
         var (plain, plainQuads) = Frame(engine, renderer);
         renderer.planned = true;
-        // The first planned frame leaves out what is covered; the next ones copy the backdrop from its layer.
+        // The first planned frame leaves out what is covered; in a large window the next ones copy the backdrop from its layer.
         var (first, firstQuads) = Frame(engine, renderer);
         var (second, _) = Frame(engine, renderer);
         var (third, _) = Frame(engine, renderer);

@@ -9,6 +9,12 @@ public sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60;
 
+    /// <summary>A mission number past every feature the tutorial opens before the first ascend.</summary>
+    public const int AllOpenMission = 17;
+
+    /// <summary>Seconds after which a sponsor card asked for now has paid its reward.</summary>
+    public const double CardWatched = Velmora.Game.Services.RewardedAds.DefaultCardSeconds + 0.1;
+
     public GameRun(Action<Stats>? setUp = null, int seed = 7)
     {
         // A fixed weekday start, so that no weekend event panel lies over the battle area.

@@ -9,7 +9,7 @@ public class HeroTests
     [Fact]
     public void A_bought_hero_hits_on_the_next_frame_then_once_per_second()
     {
-        using var run = new GameRun(s => s.coin = 50);
+        using var run = new GameRun(s => (s.coin, s.tutorialkacincigorevsayi) = (50, GameRun.AllOpenMission));
         run.Wait(1);
         run.Press("Canvas/TabBar/Tab1");
         run.Press(Row(0) + "/Button");
@@ -52,7 +52,7 @@ public class HeroTests
     [Fact]
     public void With_coins_exactly_at_the_price_the_row_looks_unaffordable_yet_the_purchase_goes_through()
     {
-        using var run = new GameRun(s => s.coin = 50);
+        using var run = new GameRun(s => (s.coin, s.tutorialkacincigorevsayi) = (50, GameRun.AllOpenMission));
         Assert.Equal("button0", run.Find(Row(0) + "/Button").image!.sprite);
         Assert.Equal("button1", run.Find("Canvas/BottomPanel/TapPage/TapRow/Button").image!.sprite);
         run.Press("Canvas/TabBar/Tab1");
@@ -74,7 +74,7 @@ public class HeroTests
     [Fact]
     public void Ten_levels_of_a_hero_cost_the_sum_of_their_prices_and_sum_into_the_total_damage()
     {
-        using var run = new GameRun(s => s.coin = 1e6);
+        using var run = new GameRun(s => (s.coin, s.tutorialkacincigorevsayi) = (1e6, GameRun.AllOpenMission));
         run.Press("Canvas/BottomPanel/HowManyButton");
         run.Press("Canvas/TabBar/Tab1");
         run.Press(Row(0) + "/Button");
@@ -91,7 +91,7 @@ public class HeroTests
     [Fact]
     public void Holding_a_hero_button_buys_levels_about_every_0_12_seconds()
     {
-        using var run = new GameRun(s => s.coin = 1e6);
+        using var run = new GameRun(s => (s.coin, s.tutorialkacincigorevsayi) = (1e6, GameRun.AllOpenMission));
         run.Press("Canvas/TabBar/Tab1");
         var center = run.Find(Row(0) + "/Button").transform.worldRect.Center;
         run.engine.pointer.PointerDown(center);

@@ -20,7 +20,7 @@ public class ChestPlayTests
     [Fact]
     public void A_new_player_opens_each_chest_once_free_and_three_times_after_ads()
     {
-        using var run = new GameRun();
+        using var run = new GameRun(s => s.tutorialkacincigorevsayi = GameRun.AllOpenMission);
         run.Press("Canvas/BattleArea/ChestButton");
         Assert.True(run.Find("Canvas/ChestScreen").activeSelfFlag);
         Assert.True(run.Find(Screen + "SkillChest/FreeButton").activeSelfFlag);
@@ -29,6 +29,10 @@ public class ChestPlayTests
         for (var i = 0; i < 4; i++)
         {
             run.Press(Screen + (i == 0 ? "SkillChest/FreeButton" : "SkillChest/AdButton"));
+            if (i > 0)
+            {
+                run.Wait(GameRun.CardWatched);
+            }
             Assert.Equal(3 - i, run.stats.chestadopencount);
             Assert.Equal(5 * (i + 1), Cards(run));
             Assert.Equal(5 * (i + 1), run.stats.kacchestacildi);
@@ -50,6 +54,10 @@ public class ChestPlayTests
         for (var i = 0; i < 4; i++)
         {
             ChestOpenAnim.instance.AddRandomPetsWithAd();
+            if (i > 0)
+            {
+                run.Wait(GameRun.CardWatched);
+            }
             RevealOf(run, 5);
             run.Press("Canvas/PetChestReveal/Box/CloseButton");
         }
@@ -96,6 +104,7 @@ public class ChestPlayTests
 
         // One ad asked for pays one opening; the same reward arriving again pays nothing.
         chests.AddRandomSkillsWithAd();
+        run.Wait(GameRun.CardWatched);
         Assert.Equal(1, run.stats.chestadopencount);
         Assert.Equal(5, Cards(run));
         RewardedAds.HandleRewards(ChestOpenAnim.SkillChestAd);
@@ -141,7 +150,7 @@ public class ChestPlayTests
     [Fact]
     public void A_large_opening_at_level_one_fills_one_bar_and_carries_twelve_points()
     {
-        using var run = new GameRun(s => s.gems = 1500);
+        using var run = new GameRun(s => (s.gems, s.tutorialkacincigorevsayi) = (1500, GameRun.AllOpenMission));
         run.Press("Canvas/BattleArea/ChestButton");
         run.Press(Screen + "SkillChest/Open23");
         Assert.Equal("0", run.Text(Screen + "GemText").Trim());
@@ -214,6 +223,7 @@ public class ChestPlayTests
         using var run = new GameRun(s =>
         {
             s.gems = 500;
+            s.tutorialkacincigorevsayi = GameRun.AllOpenMission;
             s.activeSkills[3].currentcard = 4;
             s.activeSkills[3].mergelevel = 2;
         });

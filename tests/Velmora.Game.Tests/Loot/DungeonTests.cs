@@ -1,6 +1,7 @@
 using Velmora.Game.Combat;
 using Velmora.Game.Loot;
 using Velmora.Game.Tests.Combat;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Loot;
 
@@ -9,6 +10,9 @@ public class DungeonTests
 {
     private static void Open(GameRun run, int dungeon)
     {
+        // The dungeons open with the mission chain, the soul dungeon with the first ascend.
+        (run.stats.tutorialkacincigorevsayi, run.stats.ascendcount) = (GameRun.AllOpenMission, 1);
+        TutorialScript.instance.CheckButtonActive();
         run.Press("Canvas/TabBar/Tab3");
         run.Press("Canvas/BottomPanel/DungeonsPage/Dungeon" + dungeon + "/EnterButton");
     }
@@ -174,7 +178,7 @@ public class DungeonTests
     [Fact]
     public void The_page_counts_down_to_the_next_keys()
     {
-        using var run = new GameRun();
+        using var run = new GameRun(s => s.tutorialkacincigorevsayi = GameRun.AllOpenMission);
         run.Press("Canvas/TabBar/Tab3");
         run.Wait(1.1);
         Assert.Equal("Dungeon keys auto replenish every day. \n  Next keys in:  13h 59m 58s", run.Text("Canvas/BottomPanel/DungeonsPage/KeyTimerText"));

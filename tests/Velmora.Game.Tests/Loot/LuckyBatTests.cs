@@ -116,6 +116,8 @@ public class LuckyBatTests
         var coins = run.stats.coin;
         var gems = run.stats.gems;
         run.Press("Canvas/BatOfferScreen/Box/CollectButton");
+        // The offer is the reward of a sponsor card watched to its end.
+        run.Wait(GameRun.CardWatched);
         Assert.False(run.Find("Canvas/BatOfferScreen").activeSelfFlag);
         // A second ad callback for the same offer grants nothing.
         BatRewards.instance.AddRewardWithAd(kind);
@@ -206,7 +208,7 @@ public class LuckyBatTests
         BatUI.instance.EnterCaveCheck();
         run.Wait(9);
         Assert.Empty(BatSpawn.instance.luckyBats);
-        Assert.Null(run.engine.Scenes.active.Find(Bat));
+        Assert.False(run.engine.Scenes.active.Find(Bat) is { activeInHierarchy: true });
     }
 
     [Fact]
@@ -218,6 +220,20 @@ public class LuckyBatTests
         DungeonEkran.instance.EnterDungeon(0);
         run.Frames(1);
         Assert.Empty(BatSpawn.instance.luckyBats);
-        Assert.Null(run.engine.Scenes.active.Find(Bat));
+        Assert.False(run.engine.Scenes.active.Find(Bat) is { activeInHierarchy: true });
+    }
+
+    [Fact]
+    public void Claiming_the_fourth_mission_sends_the_first_bat_at_once()
+    {
+        using var run = new GameRun(s =>
+        {
+            s.tutorialkacincigorevsayi = 4;
+            s.tutorialgorevcurrentcount = 1e9;
+        });
+        Assert.Empty(BatSpawn.instance.luckyBats);
+        run.Press("Canvas/BattleArea/MissionPanel/ClaimButton");
+        Assert.Equal(5, run.stats.tutorialkacincigorevsayi);
+        Assert.Single(BatSpawn.instance.luckyBats);
     }
 }

@@ -99,7 +99,8 @@ public class PetPlayTests
     [Fact]
     public void Three_spare_copies_take_a_level_one_pet_to_level_two_through_the_detail_panel()
     {
-        using var run = WithPets(s => s.pets[0].mergecardsayi = 4, 40);
+        // The pets page opens with the first ascend.
+        using var run = WithPets(s => (s.pets[0].mergecardsayi, s.ascendcount) = (4, 1), 40);
         run.Press("Canvas/TabBar/Tab4");
         run.Press("Canvas/BottomPanel/PetsPage/PetList/Tile0");
         Assert.Equal("Black Wolf Lv.1", run.Text(Detail + "Title"));
@@ -205,7 +206,7 @@ public class PetPlayTests
     [Fact]
     public void Pressing_a_far_locked_slot_offers_the_next_one_for_its_price()
     {
-        using var run = new GameRun(s => (s.petsummontabscount, s.gems) = (2, 4000));
+        using var run = new GameRun(s => (s.petsummontabscount, s.gems, s.ascendcount) = (2, 4000, 1));
         var pets = PetSystemUI.instance;
         run.Press("Canvas/TabBar/Tab4");
         run.Press("Canvas/BottomPanel/PetsPage/SummonTab3");

@@ -1,6 +1,7 @@
 using Velmora.Game.Combat;
 using Velmora.Game.Loot;
 using Velmora.Game.Tests.Combat;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.Loot;
 
@@ -9,8 +10,16 @@ public class WheelAndPiggyTests
 {
     private const string Wheel = "Canvas/WheelScreen/Box/";
 
+    /// <summary>Brings the record to where the mission chain has opened the wheel.</summary>
+    private static void WheelOpen(GameRun run)
+    {
+        run.stats.tutorialkacincigorevsayi = GameRun.AllOpenMission;
+        TutorialScript.instance.CheckButtonActive();
+    }
+
     private static void Spin(GameRun run, int draw)
     {
+        WheelOpen(run);
         run.Press("Canvas/BattleArea/WheelButton");
         SpinFortune.instance.forcedDraw = draw;
         run.Press(Wheel + "SpinButton");
@@ -43,11 +52,10 @@ public class WheelAndPiggyTests
         Assert.False(run.Find("Canvas/RewardPopup").activeSelfFlag);
         Assert.Equal([before[0] + silver, before[1] - 1 + tickets, before[2] + gems, before[3] + gold, before[4] + bronze], Goods(run));
         Assert.Equal(segment == 0 ? coins + (reward * 50) : coins, run.stats.coin, 9);
-        // The wheel then turns x + 24 steps of 45° and shows the popup, crediting nothing more; each
-        // step's wait ends on a frame, so the popup comes within a frame a step of the nominal time.
-        run.Wait(WheelFormulas.SpinSeconds(segment) - 0.05);
+        // The wheel then turns x + 24 steps of 45° and shows the popup, crediting nothing more.
+        run.Wait(WheelFormulas.SpinSeconds(segment) - 0.03);
         Assert.False(run.Find("Canvas/RewardPopup").activeSelfFlag);
-        run.Wait(0.05 + ((segment + 24) / 60.0));
+        run.Wait(0.05);
         Assert.True(run.Find("Canvas/RewardPopup").activeSelfFlag);
         Assert.Equal(-45f * (segment + 24), run.Find(Wheel + "Wheel").transform.rotation, 3);
         run.Wait(0.3);
@@ -75,6 +83,7 @@ public class WheelAndPiggyTests
     public void With_the_skip_box_ticked_the_popup_shows_at_once()
     {
         using var run = new GameRun(s => s.spinwheelcardsayi = 1);
+        WheelOpen(run);
         run.Press("Canvas/BattleArea/WheelButton");
         run.Press(Wheel + "SkipToggle");
         Assert.True(run.stats.skipFortuneAnimation);
@@ -101,6 +110,8 @@ public class WheelAndPiggyTests
         {
             run.Find("Canvas/RewardPopup").SetActive(false);
             run.Press(Wheel + "FreeGroup");
+            // Each ad ticket is the reward of a sponsor card watched to its end.
+            run.Wait(GameRun.CardWatched);
         }
         Assert.Equal(4, run.stats.spinwheelcardsayi);
         Assert.Equal(0, run.stats.freeticketizlecount);
@@ -114,6 +125,7 @@ public class WheelAndPiggyTests
     public void A_ticket_costs_100_gems()
     {
         using var run = new GameRun(s => s.gems = 150);
+        WheelOpen(run);
         run.Press("Canvas/BattleArea/WheelButton");
         run.Press(Wheel + "BuyButton");
         run.Press(Wheel + "BuyButton");
@@ -141,6 +153,7 @@ public class WheelAndPiggyTests
         Assert.Equal("Full", run.Text("Canvas/PiggyBankScreen/Box/ContentText"));
         var gems = run.stats.gems;
         run.Press("Canvas/PiggyBankScreen/Box/ShakeButton");
+        run.Wait(GameRun.CardWatched);
         Assert.Equal(gems + 1500, run.stats.gems);
         Assert.Equal(13500, run.stats.piggyBankGemsCount);
         Assert.True(run.stats.isPiggyBankShaked);
@@ -159,6 +172,7 @@ public class WheelAndPiggyTests
         var gems = run.stats.gems;
         run.Press("Canvas/BattleArea/PiggyButton");
         run.Press("Canvas/PiggyBankScreen/Box/ShakeButton");
+        run.Wait(GameRun.CardWatched);
         Assert.Equal(gems + paid, run.stats.gems);
         Assert.Equal(content - paid, run.stats.piggyBankGemsCount);
         Assert.Equal(paid > 0, run.stats.isPiggyBankShaked);

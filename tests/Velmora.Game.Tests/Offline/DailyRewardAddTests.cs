@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.Scenes;
 using Velmora.Game.State;
+using Velmora.Game.Tests.Combat;
 
 namespace Velmora.Game.Tests.Offline;
 
@@ -100,6 +101,11 @@ public class DailyRewardAddTests
         var reward = run.daily.reward;
 
         run.engine.Scenes.active.Find(triple ? "Canvas/RewardScreen/Box/CollectX3Button" : "Canvas/RewardScreen/Box/CollectButton")!.button!.Click();
+        // The triple collect is the reward of a sponsor card watched to its end.
+        for (var frame = 0; frame < GameRun.CardWatched * 60; frame++)
+        {
+            run.engine.Step(GameRun.Frame);
+        }
         run.daily.CollectReward();
         run.daily.CollectRewardX3();
 

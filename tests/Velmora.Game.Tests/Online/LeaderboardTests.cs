@@ -216,6 +216,30 @@ public sealed class LeaderboardTests
         Assert.True(run.Active("Canvas/InfoScreen"));
     }
 
+    [Fact]
+    public void The_guild_page_shows_the_guilds_and_a_blank_own_row_without_a_guild()
+    {
+        const string body = """
+            {"users":[],"userOwn":[{"playerusername":"Me","playerscore":1,"rankcount":1}],"currentTime":"2026-12-23T10:00:00Z",
+             "guildsData":[{"guildname":"Owls","memberscount":3,"guildflagarka":2,"guildflagon":5,"guildrankpoints":900,"guildlevel":12}],
+             "ownGuildData":[{"guildname":""}]}
+            """;
+        const string rows = "Canvas/LeaderboardScreen/Box/GuildPage/Rows/";
+        using var run = new OnlineRun(new FixedAnswer(HttpStatusCode.OK, body));
+        run.stats.isUserNameChosen = true;
+        run.Press("Canvas/LeaderboardButton");
+        run.Press("Canvas/LeaderboardScreen/Box/Tabs/GuildTab");
+        Assert.True(run.Active(rows + "Row1"));
+        Assert.False(run.Active("Canvas/LeaderboardScreen/Box/StagePage"));
+        Assert.Equal(("Owls", "3/60", "900", "1"), (run.Text(rows + "Row1/guildnametext"), run.Text(rows + "Row1/memberscount/Text"),
+            run.Text(rows + "Row1/rankpointsholder/Text"), run.Text(rows + "Row1/rankiconsholder/Rank")));
+        Assert.Equal(LeaderboardUI.FlagPictures[2], run.Find(rows + "Row1/ClanMark/Back").image!.color);
+        Assert.Equal(LeaderboardUI.FlagPictures[5], run.Find(rows + "Row1/ClanMark/Emblem").image!.color);
+        Assert.Equal(("", "", ""), (run.Text(rows + "Row0/guildnametext"), run.Text(rows + "Row0/memberscount/Text"), run.Text(rows + "Row0/rankiconsholder/Rank")));
+        Assert.Equal(("", "2"), (run.Text(rows + "Row2/guildnametext"), run.Text(rows + "Row2/rankiconsholder/Rank")));
+        Assert.False(run.Active(rows + "Row2/ClanMark"));
+    }
+
     [Theory]
     [InlineData(14, "online")]
     [InlineData(14.99, "online")]
@@ -253,7 +277,8 @@ public sealed class LeaderboardTests
         var listed = Answers.RewardList(Await(run, done => HTTPClient.CheckRewards(done)))!.rewards!;
         Assert.Equal([(id, 20, "Gems")], listed.Select(r => (r.rewardid, r.reward, r.rewardtype)));
         Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture), Await(run, done => HTTPClient.CollectRewards(id, done)));
-        Assert.Equal("error", Await(run, done => HTTPClient.CollectRewards(id, done)));
+        // Collecting again answers the same id: a client that lost the first answer still learns it.
+        Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture), Await(run, done => HTTPClient.CollectRewards(id, done)));
         HTTPClient.Feedback("Nice bats", 3);
         run.Frames(3);
     }

@@ -207,9 +207,12 @@ public class StrengthPlayTests
     [Fact]
     public void A_claimed_blessing_runs_1200_ticks_and_a_claim_while_it_runs_is_ignored()
     {
-        using var run = new GameRun();
+        using var run = new GameRun(s => s.tutorialkacincigorevsayi = GameRun.AllOpenMission);
         run.Press("Canvas/BattleArea/BlessingsButton");
         run.Press("Canvas/BlessingsScreen/Box/Blessing1/ClaimButton");
+        // The claim is the reward of a sponsor card watched to its end.
+        Assert.Equal(1, BlessingsUI.BlessingBonusGet(1));
+        run.Wait(GameRun.CardWatched);
         Assert.Equal(2, BlessingsUI.BlessingBonusGet(1));
         Assert.Equal(1, run.stats.blessingsalldamagebonus);
         // Tap damage: level 1 × blessing 2 × all-damage 1.01.

@@ -17,12 +17,17 @@ public class RewardedAdsTests
     public void A_watched_ad_runs_only_the_callback_of_whoever_asked(string key)
     {
         using var run = new GameRun(s => s.piggyBankGemsCount = 500);
-        var before = StatsDocument.Write(run.stats);
+        var before = Rewards(run.stats);
         var watched = 0;
 
         RewardedAds.instance.Show(key, () => watched++);
+        Assert.Equal(0, watched);
+        run.Wait(GameRun.CardWatched);
 
         Assert.Equal(1, watched);
-        Assert.Equal(before, StatsDocument.Write(run.stats));
+        Assert.Equal(before, Rewards(run.stats));
     }
+
+    /// <summary>What the placements of the table would pay into, were they paid by key.</summary>
+    private static (double, int, int, int, bool) Rewards(Stats s) => (s.coin, s.gems, s.spinwheelcardsayi, s.piggyBankGemsCount, s.isPiggyBankShaked);
 }

@@ -29,7 +29,7 @@ public class SceneryTests
         Assert.Equal(1, CloudMovement.instance.mapCount);
         Assert.Equal(1, Shown(run));
         // The five placed at start and the first of the burst the map choice started.
-        Assert.Equal(5 + 1, run.Find("Canvas/Background/Clouds").childCount);
+        Assert.Equal(5 + 1, CloudMovement.instance.CloudCount());
         run.Wait(30.1);
         Assert.Equal(0, Shown(run));
         run.Wait(30.1);
@@ -70,19 +70,18 @@ public class SceneryTests
         Assert.Equal(x + 0.3f, cloud.x, 3);
         // 2.2 more units at 0.003 a frame: 734 frames; the last ones take it past 7.
         run.Frames(740);
-        Assert.True(cloud.destroyed);
+        Assert.False(cloud.gameObject.activeSelfFlag);
     }
 
     [Fact]
     public void A_burst_brings_four_clouds_twelve_seconds_long()
     {
         using var run = new GameRun();
-        var clouds = run.Find("Canvas/Background/Clouds");
         // The start's map choice began a burst: its first cloud at once, one every 4 seconds after.
-        Assert.Equal(5 + 1, clouds.childCount);
+        Assert.Equal(5 + 1, CloudMovement.instance.CloudCount());
         run.Wait(4.05);
-        Assert.Equal(5 + 2, clouds.childCount);
+        Assert.Equal(5 + 2, CloudMovement.instance.CloudCount());
         run.Wait(8.05);
-        Assert.Equal(5 + 4, clouds.childCount);
+        Assert.Equal(5 + 4, CloudMovement.instance.CloudCount());
     }
 }

@@ -91,7 +91,7 @@ public class UIScriptTests
     [Fact]
     public void The_panel_opens_on_the_tap_page_and_the_selected_tab_closes_it()
     {
-        using var run = new GameRun();
+        using var run = new GameRun(s => s.tutorialkacincigorevsayi = GameRun.AllOpenMission);
         var ui = UIScript.instance;
         Assert.True(ui.altBackgroundAcikBool);
         Assert.True(run.Find("Canvas/BottomPanel/TapPage").activeSelfFlag);

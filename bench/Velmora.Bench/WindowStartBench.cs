@@ -1,0 +1,57 @@
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// The window from process start to its first frame on screen (the answer to a console line run
+/// after one frame), the median of several starts of the build output; then the memory the window
+/// holds after a minute of play. Needs a display (run under xvfb-run where there is none).
+/// </summary>
+public sealed class WindowStartBench : IBench
+{
+    private const int Starts = 5;
+    private const int PlaySeconds = 60;
+
+    public string Name => "window-start";
+
+    public void Run(TextWriter output)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            output.WriteLine("window-start: skipped (no DISPLAY; run under xvfb-run)");
+            return;
+        }
+        var dll = Published.BuiltGame();
+        var profile = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
+        try
+        {
+            // Without --new-game the script starts as soon as the window is open, so its first frame is the window's first.
+            string[] args = ["--profile", profile, "--script", "-"];
+            // The window stays open after its script until it is closed or the script quits.
+            string[] firstFrame = ["frames 1", "get Auth.instance.engine.frameCount", "quit"];
+            var times = new List<double>();
+            for (var i = 0; i <= Starts; i++)
+            {
+                var t = Processes.TimeToFirstLine(dll, args, firstFrame, "");
+                if (i > 0)
+                {
+                    // The first start fills the file caches.
+                    times.Add(t);
+                }
+            }
+            output.WriteLine($"window-start-first-frame: {Processes.Median(times):F0} ms");
+            long resident = 0;
+            Processes.TimeToFirstLine(dll, [.. args, "--new-game"], firstFrame[..^1], "", process =>
+            {
+                process.StandardInput.WriteLine($"wait {PlaySeconds}");
+                process.StandardInput.WriteLine("get Auth.instance.engine.frameCount");
+                process.StandardOutput.ReadLine();
+                resident = Processes.ResidentBytes(process);
+            });
+            output.WriteLine($"window-memory-after-{PlaySeconds}s: {resident / (1024.0 * 1024.0):F0} MB");
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+}
