@@ -659,7 +659,7 @@ internal sealed partial class Renderer : IDisposable
         var p = effect.progress;
         var lane = (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(effect) % 7) - 3;
         var rise = 1f - ((1f - p) * (1f - p));
-        return new Vec2(lane * 28f * rise, -140f * rise);
+        return new Vec2(lane * 20f * rise, -90f * rise);
     }
 
     private void DrawEffect(TimedEffect effect, Rect rect, float alpha)
