@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Velmora.Engine;
 
 namespace Velmora.Desktop.Art;
@@ -50,21 +51,26 @@ internal sealed class Atlas
     /// <summary>RGBA8 with premultiplied alpha (filtering then blends edges cleanly), row-major, top row first.</summary>
     public byte[] pixels { get; }
 
-    private byte[]? levels;
+    // The levels live outside the managed heap, so that freeing them after the upload gives their
+    // tens of megabytes back to the system at once.
+    private nint levels;
+    private int levelBytes;
     private int levelCount;
+    private bool prepared;
 
     /// <summary>
     /// Builds the chain of smaller copies (each half the size of the one before, down to one pixel,
-    /// every pixel the mean of four) after the full-size pixels, in one array as the graphics device
+    /// every pixel the mean of four) after the full-size pixels, in one block as the graphics device
     /// takes them. The pixels stay: glyphs placed while drawing go into them and up on their own.
     /// Runs once; later calls do nothing.
     /// </summary>
-    public void PrepareUpload()
+    public unsafe void PrepareUpload()
     {
-        if (levels is not null)
+        if (prepared)
         {
             return;
         }
+        prepared = true;
         var sizes = new List<(int w, int h, int at)>();
         var total = 0;
         for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
@@ -76,14 +82,15 @@ internal sealed class Atlas
                 break;
             }
         }
-        var chain = new byte[total];
-        Buffer.BlockCopy(pixels, 0, chain, 0, pixels.Length);
+        var block = (nint)NativeMemory.Alloc((nuint)total);
+        pixels.CopyTo(new Span<byte>((void*)block, total));
         for (var l = 1; l < sizes.Count; l++)
         {
             var (pw, ph, pat) = sizes[l - 1];
             var (w, h, at) = sizes[l];
             Parallel.For(0, h, y =>
             {
+                var chain = (byte*)block;
                 var y0 = Math.Min(2 * y, ph - 1);
                 var y1 = Math.Min((2 * y) + 1, ph - 1);
                 for (var x = 0; x < w; x++)
@@ -99,20 +106,31 @@ internal sealed class Atlas
                 }
             });
         }
-        levels = chain;
+        levels = block;
+        levelBytes = total;
         levelCount = sizes.Count;
     }
 
-    /// <summary>The levels <see cref="PrepareUpload"/> built, handed over once, so that the atlas does not keep them.</summary>
-    public (byte[] levels, int count) TakeLevels()
+    /// <summary>
+    /// Hands the levels <see cref="PrepareUpload"/> built (their first byte and how many levels) to
+    /// <paramref name="use"/>, once, and frees them after: the atlas does not keep them.
+    /// </summary>
+    public unsafe T UseLevels<T>(Func<nint, int, int, T> use)
     {
-        if (levels is not { Length: > 0 })
+        if (levels == 0)
         {
-            throw new InvalidOperationException("The atlas has no levels: prepare it first, and take them once.");
+            throw new InvalidOperationException("The atlas has no levels: prepare it first, and use them once.");
         }
-        var taken = (levels, levelCount);
-        levels = [];
-        return taken;
+        var (block, bytes, count) = (levels, levelBytes, levelCount);
+        levels = 0;
+        try
+        {
+            return use(block, bytes, count);
+        }
+        finally
+        {
+            NativeMemory.Free((void*)block);
+        }
     }
 
     /// <summary>An opaque white patch, sampled inside so filtering stays white.</summary>

@@ -101,7 +101,7 @@ internal static partial class SpriteBook
 
         atlas.Queue(SpriteKeys.Background, () => Background(), stretch: true);
         atlas.Queue(SpriteKeys.Ground, () => Ground(), stretch: true);
-        atlas.Queue(SoftBackdrop, () => Softened(Background(), 40, 72, 0.55f), stretch: true);
+        atlas.Queue(SoftBackdrop, () => Softened(Background(), 40, 72, 0.35f), stretch: true);
         atlas.Queue(SpriteKeys.Circle, () => Disc(S.White), stretch: true);
         atlas.Queue(SpriteKeys.Glow, () => Glow(), stretch: true);
         atlas.Queue(Ring, () => RingSprite());

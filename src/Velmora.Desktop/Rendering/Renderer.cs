@@ -139,27 +139,16 @@ internal sealed partial class Renderer : IDisposable
         atlas.PrepareUpload();
         texture = LoadLevels(atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        // The levels (tens of megabytes) now live on the device: hand their memory back at once, not at some later collection.
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect();
     }
 
-    private static unsafe Texture2D LoadLevels(Atlas atlas)
+    private static unsafe Texture2D LoadLevels(Atlas atlas) => atlas.UseLevels((data, _, count) => Raylib.LoadTextureFromImage(new Raylib_cs.Image
     {
-        var (levels, count) = atlas.TakeLevels();
-        fixed (byte* data = levels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = atlas.width,
-                Height = atlas.height,
-                Mipmaps = count,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Raylib.LoadTextureFromImage(image);
-        }
-    }
+        Data = (void*)data,
+        Width = atlas.width,
+        Height = atlas.height,
+        Mipmaps = count,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    }));
 
     public void Dispose()
     {
@@ -670,7 +659,7 @@ internal sealed partial class Renderer : IDisposable
         var p = effect.progress;
         var lane = (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(effect) % 7) - 3;
         var rise = 1f - ((1f - p) * (1f - p));
-        return new Vec2(lane * 28f * rise, -140f * rise);
+        return new Vec2(lane * 20f * rise, -90f * rise);
     }
 
     private void DrawEffect(TimedEffect effect, Rect rect, float alpha)

@@ -52,9 +52,9 @@ public static partial class MainScene
         enemy.textcikis = popups;
         enemy.damageobjects =
         [
-            PopupTemplate(popups, "DamageNormal", 440, 470, 56, Color32.White, []),
-            PopupTemplate(popups, "DamageCrit", 440, 450, 68, new Color32(255, 170, 40), [SpriteKeys.EffectCrit]),
-            PopupTemplate(popups, "DamageSuperCrit", 440, 430, 80, new Color32(255, 70, 70), [SpriteKeys.EffectSuperCrit]),
+            PopupTemplate(popups, "DamageNormal", 440, 540, 56, Color32.White, []),
+            PopupTemplate(popups, "DamageCrit", 440, 520, 68, new Color32(255, 170, 40), [SpriteKeys.EffectCrit]),
+            PopupTemplate(popups, "DamageSuperCrit", 440, 500, 80, new Color32(255, 70, 70), [SpriteKeys.EffectSuperCrit]),
         ];
         enemy.percentagedamageobject =
         [

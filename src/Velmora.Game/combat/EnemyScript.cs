@@ -91,6 +91,8 @@ public sealed class EnemyScript : Component
 
     protected override void Start()
     {
+        // The numbers float over everything else on the battle view (its side buttons included).
+        textcikis.SetAsLastSibling();
         CheckSpawnTimer();
         SpawnEnemy(0);
         FightWithBossButton.SetActive(false);
@@ -423,7 +425,7 @@ public sealed class EnemyScript : Component
     /// <summary>Shows the failed-boss banner over the battle; it fades out by itself.</summary>
     private void TimesUp()
     {
-        if (TimedEffect.Spawn(textcikis, SpriteKeys.EffectBanner, new Vec2(540, 330), new Vec2(800, 120), TimesUpSeconds) is not { } banner)
+        if (TimedEffect.Spawn(textcikis, SpriteKeys.EffectBanner, new Vec2(540, 560), new Vec2(800, 120), TimesUpSeconds) is not { } banner)
         {
             return;
         }
@@ -440,7 +442,7 @@ public sealed class EnemyScript : Component
     /// A spot around the number's place for the n-th number: a fixed walk over a small fan, so
     /// that quick taps spread out without drawing from the game's random source.
     /// </summary>
-    public static Vec2 Scatter(int n) => new((((n * 3) % 5) - 2) * 45f, -((n * 2) % 3) * 35f);
+    public static Vec2 Scatter(int n) => new((((n * 3) % 5) - 2) * 45f, -((n * 3) % 4) * 35f);
 
     /// <summary>The stage-100 notice's close button.</summary>
     public void Stage100NotificationKapa()

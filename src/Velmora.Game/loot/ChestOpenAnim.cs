@@ -109,7 +109,7 @@ public sealed partial class ChestOpenAnim : Component
         else if (c is >= 1 and <= 3 && !skillAdPending)
         {
             skillAdPending = true;
-            RewardedAds.instance.Show(SkillChestAd, AddSkillChestWithAdButton);
+            RewardedAds.instance.Show(SkillChestAd, AddSkillChestWithAdButton, () => skillAdPending = false);
         }
     }
 
@@ -140,7 +140,7 @@ public sealed partial class ChestOpenAnim : Component
         else if (c is >= 1 and <= 3 && !petAdPending)
         {
             petAdPending = true;
-            RewardedAds.instance.Show(PetChestAd, AddRandomPetsWithAdButton);
+            RewardedAds.instance.Show(PetChestAd, AddRandomPetsWithAdButton, () => petAdPending = false);
         }
     }
 

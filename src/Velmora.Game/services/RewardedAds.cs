@@ -73,6 +73,9 @@ public sealed class RewardedAds : Component
     /// <summary>What the card showing grants when it has run to its end.</summary>
     private Action? onWatched;
 
+    /// <summary>What the card showing tells its asker when it is closed before its end.</summary>
+    private Action? onSkipped;
+
     private float left;
     private int shown;
 
@@ -121,9 +124,10 @@ public sealed class RewardedAds : Component
 
     /// <summary>
     /// Shows a sponsor card for the placement; <paramref name="watched"/> runs once it has run to
-    /// its end, and never when it was closed early or could not be shown.
+    /// its end, and never when it was closed early or could not be shown. <paramref name="skipped"/>
+    /// runs instead in those cases, so the asker can offer its ad again.
     /// </summary>
-    public void Show(string key, Action watched)
+    public void Show(string key, Action watched, Action? skipped = null)
     {
         if (stats.isNoAdBought)
         {
@@ -133,11 +137,13 @@ public sealed class RewardedAds : Component
         if (clickcount > MaxFailures)
         {
             StartSequence(Banner(TooManyText));
+            skipped?.Invoke();
             return;
         }
         if (showing is not null)
         {
             log.LogInformation("a sponsor card already shows; the request for {Key} is refused", key);
+            skipped?.Invoke();
             return;
         }
         if (unavailable)
@@ -146,10 +152,12 @@ public sealed class RewardedAds : Component
             StartSequence(Banner(NotReadyText));
             clickcount++;
             log.LogInformation("Loading the rewarded ad.");
+            skipped?.Invoke();
             return;
         }
         showing = key;
         onWatched = watched;
+        onSkipped = skipped;
         left = cardSeconds;
         cardText.text = SponsorLines[shown++ % SponsorLines.Count];
         ShowCountdown();
@@ -165,11 +173,14 @@ public sealed class RewardedAds : Component
         {
             return;
         }
+        var skipped = onSkipped;
         showing = null;
         onWatched = null;
+        onSkipped = null;
         card.SetActive(false);
         log.LogInformation("Rewarded Ad full screen content closed.");
         log.LogInformation("Loading the rewarded ad.");
+        skipped?.Invoke();
     }
 
     private void Watched()
@@ -178,6 +189,7 @@ public sealed class RewardedAds : Component
         var grant = onWatched!;
         showing = null;
         onWatched = null;
+        onSkipped = null;
         card.SetActive(false);
         log.LogInformation("Rewarded ad rewarded the user. Type: {Type}, amount: {Amount}.", key, 1);
         log.LogInformation("Rewarded Ad full screen content closed.");

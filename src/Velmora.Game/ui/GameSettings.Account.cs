@@ -45,6 +45,15 @@ public sealed partial class GameSettings
                 y += AccountStep;
             }
         }
+        // The close button follows the last row, and the box holds just what it shows, centred.
+        var box = deletebutton.parent!;
+        if (box.Child("CloseButton") is { } close)
+        {
+            close.transform.position = close.transform.position with { y = y + 40f };
+            var height = y + 40f + close.transform.size.y + 40f;
+            box.transform.size = box.transform.size with { y = height };
+            box.transform.position = box.transform.position with { y = MathF.Round((Viewport.ReferenceHeight - height) / 2f) };
+        }
     }
 
     public void LinkToGoogle()

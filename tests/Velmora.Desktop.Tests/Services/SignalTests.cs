@@ -7,6 +7,13 @@ namespace Velmora.Desktop.Tests.Services;
 /// <summary>A run ended by a signal from outside: a shutdown, Ctrl+C, a closed terminal.</summary>
 public sealed class SignalTests : IDisposable
 {
+    /// <summary>
+    /// The game under test starts with the three signals at their default handling: a test run
+    /// started in the background of a shell inherits SIGINT ignored, and a process that starts with
+    /// a signal ignored rightly leaves it ignored.
+    /// </summary>
+    private static readonly string[] DefaultSignals = ["env", "--default-signal=INT,TERM,HUP"];
+
     private readonly HeadlessRun run = new();
 
     public void Dispose() => run.Dispose();
@@ -24,7 +31,7 @@ public sealed class SignalTests : IDisposable
     [InlineData("HUP", 129)]
     public void A_signal_runs_the_quit_path_and_the_play_since_the_last_save_is_kept(string signal, int status)
     {
-        using (var game = ChildGame.Start(["--profile", run.Profile, "--new-game", "--time", "2026-12-23T10:00:00Z"]))
+        using (var game = ChildGame.Start(["--profile", run.Profile, "--new-game", "--time", "2026-12-23T10:00:00Z"], DefaultSignals))
         {
             game.Send("set PlayerManager.instance.stats.coin 77");
             Assert.Equal("77", game.Get("PlayerManager.instance.stats.coin"));
@@ -42,7 +49,7 @@ public sealed class SignalTests : IDisposable
     [Fact]
     public void An_interrupt_ends_a_long_wait_at_once()
     {
-        using var game = ChildGame.Start(["--profile", run.Profile, "--new-game"]);
+        using var game = ChildGame.Start(["--profile", run.Profile, "--new-game"], DefaultSignals);
         Assert.Equal("1", game.Get("PlayerManager.instance.stats.taplvl"));
         game.Send("wait 2000000");
         Thread.Sleep(500);

@@ -32,12 +32,12 @@ public sealed class AtlasTests
     }
 
     [Fact]
-    public void The_upload_levels_halve_down_to_one_pixel_each_the_mean_of_four()
+    public unsafe void The_upload_levels_halve_down_to_one_pixel_each_the_mean_of_four()
     {
         // A 16x16 atlas holds only its 8x8 white block, at (4,4).
         var atlas = new Atlas(16, 16);
         atlas.PrepareUpload();
-        var (levels, count) = atlas.TakeLevels();
+        var (levels, count) = atlas.UseLevels((data, bytes, n) => (new ReadOnlySpan<byte>((void*)data, bytes).ToArray(), n));
         Assert.Equal(5, count);
         Assert.Equal(4 * ((16 * 16) + (8 * 8) + (4 * 4) + (2 * 2) + 1), levels.Length);
         byte Alpha(int offset, int size, int x, int y) => levels[offset + (((y * size) + x) * 4) + 3];
@@ -56,10 +56,10 @@ public sealed class AtlasTests
     public void The_levels_are_handed_over_once_and_only_when_prepared()
     {
         var atlas = new Atlas(32, 32);
-        Assert.Throws<InvalidOperationException>(() => atlas.TakeLevels());
+        Assert.Throws<InvalidOperationException>(() => atlas.UseLevels((_, _, n) => n));
         atlas.PrepareUpload();
-        atlas.TakeLevels();
-        Assert.Throws<InvalidOperationException>(() => atlas.TakeLevels());
+        Assert.Equal(6, atlas.UseLevels((_, _, n) => n));
+        Assert.Throws<InvalidOperationException>(() => atlas.UseLevels((_, _, n) => n));
         // The pixels stay for the glyphs placed while drawing.
         Assert.Equal(32 * 32 * 4, atlas.pixels.Length);
     }

@@ -21,10 +21,12 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(1, run.Document().Revision);
 
         run.stats.coin = 77;
-        run.auth.savetimer = 599.99f;
+        // Two frames short of 600 s: the next frame leaves the timer at 600 or below, so no save starts
+        // (a save once started is written on a background task, which a read right after could race).
+        run.auth.savetimer = 599.97f;
         run.Frames(1);
         Assert.Equal(1, run.Document().Revision);
-        run.Frames(2);
+        run.Frames(3);
 
         Assert.Equal((2L, 77d), (run.Document().Revision, run.Document().Data.GetProperty("coin").GetDouble()));
         Assert.Equal(0, run.auth.savetimer, 1);

@@ -78,6 +78,24 @@ public class SponsorCardTests
     }
 
     [Fact]
+    public void A_chest_card_closed_early_or_refused_can_be_asked_for_again_at_once()
+    {
+        using var run = new GameRun(s => s.chestadopencount = 3);
+        var chests = ChestOpenAnim.instance;
+        chests.AddRandomSkillsWithAd();
+        run.Press(Card + "/Box/CloseButton");
+
+        // A card that another placement holds refuses the chest's request; the chest may ask again.
+        RewardedAds.instance.Show("piggybank", () => { });
+        chests.AddRandomSkillsWithAd();
+        run.Wait(GameRun.CardWatched);
+        chests.AddRandomSkillsWithAd();
+        run.Wait(GameRun.CardWatched);
+
+        Assert.Equal(2, run.stats.chestadopencount);
+    }
+
+    [Fact]
     public void A_second_request_while_a_card_shows_is_refused_not_queued()
     {
         using var run = new GameRun();
