@@ -100,12 +100,12 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// The rectangle holding this object and everything under it, relative to this object's
-    /// top-left corner (inactive parts included). A scroll view's children only count inside it, so
-    /// its own rectangle is its extent. Worked out again only after something in the subtree moved
-    /// or changed size. What is drawn scaled, rotated or drifting may reach beyond it.
+    /// The rectangle holding this object and every part under it that can take a press, relative to
+    /// this object's top-left corner (inactive parts included); children with nothing that takes a
+    /// press do not count. A scroll view's children only count inside it, so its own rectangle is its
+    /// extent. Worked out again only after something in the subtree moved or changed size.
     /// </summary>
-    public Rect SubtreeBounds()
+    internal Rect SubtreeBounds()
     {
         if (!boundsDirty)
         {
@@ -117,6 +117,11 @@ public sealed class SceneObject
         {
             foreach (var child in children)
             {
+                if (child.inputParts == 0)
+                {
+                    // Nothing there can take a press, so where it lies does not matter to a hit test.
+                    continue;
+                }
                 var at = child.transform.position;
                 var b = child.SubtreeBounds();
                 left = MathF.Min(left, at.x + b.x);
@@ -130,21 +135,26 @@ public sealed class SceneObject
         return bounds;
     }
 
-    /// <summary>This object's extent changed: it and every parent work theirs out again when next asked.</summary>
+    /// <summary>
+    /// This object's extent changed: it and every parent work theirs out again when next asked. A
+    /// subtree with nothing that takes a press counts for no parent's extent, so its moves stop at
+    /// it (drifting scenery costs nothing); once it gains such a part, <see cref="AddInputParts"/> marks it.
+    /// </summary>
     internal void MarkBoundsDirty()
     {
-        for (var o = this; o is not null && !o.boundsDirty; o = o.parent)
+        for (var o = this; o is not null && !o.boundsDirty && o.inputParts > 0; o = o.parent)
         {
             o.boundsDirty = true;
         }
     }
 
-    /// <summary>Adds to the count of parts that take a press, here and in every parent.</summary>
+    /// <summary>Adds to the count of parts that take a press, here and in every parent, whose extents then change.</summary>
     internal void AddInputParts(int count)
     {
         for (var o = this; o is not null; o = o.parent)
         {
             o.inputParts += count;
+            o.boundsDirty = true;
         }
     }
 

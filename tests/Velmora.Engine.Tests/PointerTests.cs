@@ -148,6 +148,7 @@ public class PointerTests
     [InlineData("imageTurnedOn", 150, 150, "cover")]
     [InlineData("imageTurnedOff", 150, 150, "target")]
     [InlineData("addedOutside", 1500, 1500, "late")]
+    [InlineData("movedThenAdded", 2550, 2550, "late")]
     public void A_press_sees_the_tree_as_it_is_after_it_changed(string change, float x, float y, string? hit)
     {
         var (engine, canvas) = Canvas();
@@ -174,6 +175,12 @@ public class PointerTests
                 target.transform.position = new Vec2(-100, -100);
                 break;
             case "addedOutside": Box(far, "late", 400, 400, 200, 200).AddComponent<Button>(); break;
+            case "movedThenAdded":
+                // Moved while nothing under it takes a press, then given a button.
+                far.transform.position = new Vec2(2000, 2000);
+                Assert.Null(engine.pointer.HitTest(new Vec2(2550, 2550)));
+                Box(far, "late", 400, 400, 200, 200).AddComponent<Button>();
+                break;
         }
         // Off the backdrop, nothing takes the press unless the change put something there.
         var found = engine.pointer.HitTest(new Vec2(x, y))?.name;

@@ -163,11 +163,11 @@ internal sealed partial class Renderer
                 {
                     continue;
                 }
-                var b = child.SubtreeBounds();
+                // A row's parts lie inside it; room besides for what is drawn beyond the laid-out rectangles (bounces, bursts, badges).
+                var b = child.transform.size;
                 var p = childOrigin + child.transform.position;
-                // Room for what is drawn beyond the laid-out rectangles (bounces, bursts).
-                var margin = (0.25f * MathF.Max(b.width, b.height)) + 16f;
-                if (p.x + b.Right + margin < inner.x || p.x + b.x - margin > inner.Right || p.y + b.Bottom + margin < inner.y || p.y + b.y - margin > inner.Bottom)
+                var margin = (0.25f * MathF.Max(b.x, b.y)) + 16f;
+                if (p.x + b.x + margin < inner.x || p.x - margin > inner.Right || p.y + b.y + margin < inner.y || p.y - margin > inner.Bottom)
                 {
                     ends.Add(ends.Count + 1);
                     skips.Add(Skip.Subtree);
