@@ -144,6 +144,8 @@ public static class Answers
     public static string QuestText(bool levelUp, int experience, int quest) =>
         (levelUp ? LevelUp : Success) + " " + Forms.Number(experience) + " " + Forms.Number(quest);
 
+    public static PushMessage? Push(string? text) => Json(text, ProtocolJson.Default.PushMessage);
+
     public static SessionAnswer? Session(string? text) => Json(text, ProtocolJson.Default.SessionAnswer);
 
     public static TransferAnswer? Transfer(string? text) => Json(text, ProtocolJson.Default.TransferAnswer);

@@ -252,6 +252,56 @@ public sealed class BackendConnection : IDisposable
         }
     }
 
+    /// <summary>
+    /// Listens on the player's push stream until it ends or <paramref name="cancel"/> fires, handing
+    /// each event's name and data to <paramref name="onEvent"/> (on this thread). False when the
+    /// server refused the stream; a transport failure throws.
+    /// </summary>
+    public async Task<bool> ListenAsync(Action<string, string> onEvent, CancellationToken cancel)
+    {
+        if (http is null)
+        {
+            return false;
+        }
+        // Signing in and the stream's first answer keep to the time-out; the stream itself lasts.
+        using var opening = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        opening.CancelAfter(Timeout);
+        var bearer = Session(opening.Token);
+        using var request = new HttpRequestMessage(HttpMethod.Get, BackendPaths.Events);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer.token);
+        using var answer = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, opening.Token);
+        if (!answer.IsSuccessStatusCode)
+        {
+            if (answer.StatusCode == HttpStatusCode.Unauthorized)
+            {
+                Forget();
+            }
+            return false;
+        }
+        using var reader = new StreamReader(await answer.Content.ReadAsStreamAsync(cancel));
+        string name = "", data = "";
+        while (await reader.ReadLineAsync(cancel) is { } line)
+        {
+            if (line.Length == 0)
+            {
+                if (name.Length > 0)
+                {
+                    onEvent(name, data);
+                }
+                (name, data) = ("", "");
+            }
+            else if (line.StartsWith("event: ", StringComparison.Ordinal))
+            {
+                name = line["event: ".Length..];
+            }
+            else if (line.StartsWith("data: ", StringComparison.Ordinal))
+            {
+                data = line["data: ".Length..];
+            }
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         http?.Dispose();

@@ -67,6 +67,46 @@ public sealed class HTTPClient(ServiceScheduler scheduler, BackendConnection con
     public static void FetchStageLeaderboard(Action<string> callback) =>
         Post(BackendPaths.FetchLeaderboard, Forms.Identity, callback);
 
+    /// <summary>Request 4: the guild screen's data.</summary>
+    public static void OpenGuildUI(Action<string> callback) => Post(BackendPaths.GuildOpen, Forms.Identity, callback);
+
+    /// <summary>Request 5: upgrades a guild skill ("bonus1" ... "bonus8") for its price in guild skill points.</summary>
+    public static void UpdateGuildBonus(int price, string bonus, Action<string> callback) =>
+        Post(BackendPaths.GuildSkillUpgrade, (uid, token) => Forms.GuildSkillUpgrade(uid, token, bonus, price), callback);
+
+    /// <summary>Request 6: the guild's flag and auto-join settings.</summary>
+    public static void GuildFlagJoinData(int flagon, int flagarka, int autojoin, Action<string> callback) =>
+        Post(BackendPaths.GuildFlagJoinData, (uid, token) => Forms.GuildFlagJoinData(uid, token, flagon, flagarka, autojoin), callback);
+
+    /// <summary>Request 7: the leader's accept, reject, kick or delete.</summary>
+    public static void GuildAcceptRejectKickDelete(string purpose, string memberid, Action<string> callback) =>
+        Post(BackendPaths.GuildAcceptRejectKickDelete, (uid, token) => Forms.GuildAcceptRejectKickDelete(uid, token, memberid, purpose), callback);
+
+    /// <summary>Request 8: random guilds (1) or guilds by name (0); the field's text goes along in both cases.</summary>
+    public static void FindRandomGuilds(int random, string guildname, Action<string> callback) =>
+        Post(BackendPaths.FindRandomGuilds, (uid, token) => Forms.FindRandomGuilds(uid, token, random, guildname), callback);
+
+    /// <summary>Request 9: applies to a guild.</summary>
+    public static void ApplyAGuild(string guildid, Action<string> callback) =>
+        Post(BackendPaths.RequestAGuild, (uid, token) => Forms.RequestAGuild(uid, token, guildid), callback);
+
+    /// <summary>Request 10: withdraws the pending request.</summary>
+    public static void CancelRequest(Action<string> callback) => Post(BackendPaths.CancelRequest, Forms.Identity, callback);
+
+    /// <summary>Request 11: leaves the guild.</summary>
+    public static void LeaveGuild(Action<string> callback) => Post(BackendPaths.LeaveGuild, Forms.Identity, callback);
+
+    /// <summary>Request 12: founds a guild.</summary>
+    public static void CreateaGuild(string guildname, Action<string> callback) =>
+        Post(BackendPaths.CreateAGuild, (uid, token) => Forms.CreateAGuild(uid, token, guildname), callback);
+
+    /// <summary>Request 13: completes a daily guild quest.</summary>
+    public static void CompleteaQuest(int gp, int gorevid, Action<string> callback) =>
+        Post(BackendPaths.CompleteAQuest, (uid, token) => Forms.CompleteAQuest(uid, token, gp, gorevid), callback);
+
+    /// <summary>Request 14: the guild skill levels at the start of a run.</summary>
+    public static void LoginGuildBonusesGet(Action<string> callback) => Post(BackendPaths.LoginGuildBonuses, Forms.Identity, callback);
+
     /// <summary>Request 15: the rewards waiting for the player.</summary>
     public static void CheckRewards(Action<string> callback) => Post(BackendPaths.Rewards, Forms.Identity, callback);
 

@@ -27,6 +27,11 @@ public static class OnlineScene
 
         BuildRegisterScreen(canvas, register);
         BuildLeaderboardScreen(canvas, board);
+        GuildSystem.instance.log = context.LoggerFactory.CreateLogger<GuildSystem>();
+        GuildScene.Build(canvas, GuildSystem.instance);
+        var rewards = managers.AddComponent<RewardsUI>();
+        rewards.log = context.LoggerFactory.CreateLogger<RewardsUI>();
+        RewardsUI.Build(canvas, rewards);
         BuildInfoPopup(canvas);
     }
 

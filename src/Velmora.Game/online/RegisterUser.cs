@@ -108,6 +108,8 @@ public sealed class RegisterUser : Component
             case RegisterOutcome.Success:
                 Say(CreatedText, Green);
                 stats.isUserNameChosen = true;
+                RewardsUI.instance?.CheckRewards();
+                RewardsUI.instance?.CheckIfUsernameChoosen();
                 if (stage is { } stored)
                 {
                     stats.maxreachedstagesenttoleaderboard = stored;

@@ -123,6 +123,7 @@ public sealed partial class Auth : Component, ISaveable
     protected override void OnDestroy()
     {
         saver.Close();
+        engine.world.Get<CloudMessage>()?.Dispose();
         if (auth is not null)
         {
             auth.StateChanged -= AuthStateChanged;

@@ -47,6 +47,7 @@ public sealed class SignInFlow(Auth owner)
             return;
         }
         owner.platform?.Dispose();
+        owner.engine.world.Get<CloudMessage>()?.Dispose();
         owner.backend?.Dispose();
         // The server line comes first: the platform that mirrors documents on the server takes it from the world.
         owner.backend = new BackendConnection(context.Configuration, context.ProfileDirectory, context.LoggerFactory.CreateLogger<BackendConnection>(), TimeProvider.System, context.BackendHandler);
@@ -55,6 +56,9 @@ public sealed class SignInFlow(Auth owner)
         var requests = new HTTPClient(platform.Scheduler, owner.backend, context.LoggerFactory.CreateLogger<HTTPClient>());
         owner.engine.world.Set(requests);
         requests.Connect();
+        var push = new CloudMessage(owner.backend, context.LoggerFactory.CreateLogger<CloudMessage>());
+        owner.engine.world.Set(push);
+        push.Start();
         if (owner.GetComponent<CheckConnection>() is { } watcher)
         {
             watcher.network = platform.Network;

@@ -106,6 +106,9 @@ public sealed class Stats
     // Online, timers and settings.
     public bool isUserNameChosen { get; set; }
     public bool isGuildFlagChanbeBought { get; set; }
+
+    /// <summary>The server rewards this record was granted, so a reward answered twice is granted once.</summary>
+    public List<int> collectedRewardIds { get; set; } = [];
     public List<ArenaItem> arenaItemsInventory { get; set; } = [];
     public DateTime rewardsTimer { get; set; }
     public DateTime gundegisTimer { get; set; }
