@@ -27,11 +27,12 @@ public static class OnlineScene
 
         BuildRegisterScreen(canvas, register);
         BuildLeaderboardScreen(canvas, board);
-        GuildSystem.instance.log = context.LoggerFactory.CreateLogger<GuildSystem>();
-        GuildScene.Build(canvas, GuildSystem.instance);
+        // The rewards button comes before the guild screens, so that they cover it when open.
         var rewards = managers.AddComponent<RewardsUI>();
         rewards.log = context.LoggerFactory.CreateLogger<RewardsUI>();
         RewardsUI.Build(canvas, rewards);
+        GuildSystem.instance.log = context.LoggerFactory.CreateLogger<GuildSystem>();
+        GuildScene.Build(canvas, GuildSystem.instance);
         BuildInfoPopup(canvas);
     }
 
