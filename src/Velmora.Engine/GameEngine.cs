@@ -26,6 +26,9 @@ public sealed class GameEngine
     private readonly List<SceneObject> toDestroy = [];
     private readonly List<TriggerBody2D> bodies = [];
     private int deaths;
+
+    // Of those, the ones still taking a place in the update list, which every frame walks.
+    private int updatingDeaths;
     private bool bodyDied;
     private List<Exception>? failures;
 
@@ -149,6 +152,7 @@ public sealed class GameEngine
         var (update, start) = LifecycleOverrides.GetOrAdd(component.GetType(), static type => (Declares(type, "Update", typeof(float)), Declares(type, "Start")));
         if (update)
         {
+            component.updates = true;
             updating.Add(component);
         }
         if (component is TriggerBody2D body)
@@ -207,6 +211,7 @@ public sealed class GameEngine
         foreach (var c in components)
         {
             bodyDied |= c is TriggerBody2D;
+            updatingDeaths += c.updates ? 1 : 0;
         }
     }
 
@@ -359,6 +364,13 @@ public sealed class GameEngine
         {
             Compact();
         }
+        else if (updatingDeaths >= Math.Max(MinUpdateSweep, updating.Count / 8))
+        {
+            // The update list is a small part of all components and is walked every frame: with
+            // many components in the scene, its dead would otherwise outnumber its living.
+            updatingDeaths = 0;
+            updating.RemoveAll(static c => c.destroyed);
+        }
         if (FocusedInput is { destroyed: true })
         {
             FocusedInput = null;
@@ -368,6 +380,9 @@ public sealed class GameEngine
     /// <summary>Destroyed components waiting in the lists before a sweep compacts them.</summary>
     private const int MinSweep = 64;
 
+    /// <summary>Destroyed components waiting in the update list before it is compacted on its own.</summary>
+    private const int MinUpdateSweep = 16;
+
     private void Compact()
     {
         if (deaths == 0)
@@ -375,6 +390,7 @@ public sealed class GameEngine
             return;
         }
         deaths = 0;
+        updatingDeaths = 0;
         all.RemoveAll(static c => c.destroyed);
         updating.RemoveAll(static c => c.destroyed);
         toStart.RemoveAll(static c => c.destroyed);
