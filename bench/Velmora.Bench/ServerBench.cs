@@ -101,6 +101,15 @@ public sealed class ServerBench : IBench
             Print(output, $"server-{name}-leaderboard", await LoadGenerator.RunAsync(http, Board, Workers, MaxRequests, MaxTime), baseline);
             await LoadGenerator.RunAsync(http, Stage, Workers, 2000, MaxTime);
             Print(output, $"server-{name}-stage-send", await LoadGenerator.RunAsync(http, Stage, Workers, MaxRequests, MaxTime), baseline);
+
+            // A full guild of fifty bench players: its screen lists every member, the login reads the skill levels.
+            await Guild(http, address, players, app.Services.GetRequiredService<Database>());
+            var members = players.Take(GuildRules.MaxMembers).ToList();
+            HttpRequestMessage Open(int i) => Post(address, BackendPaths.GuildOpen, members[i % members.Count], p => Forms.Identity(p.Uid, ""));
+            HttpRequestMessage Login(int i) => Post(address, BackendPaths.LoginGuildBonuses, members[i % members.Count], p => Forms.Identity(p.Uid, ""));
+            await LoadGenerator.RunAsync(http, Open, Workers, 2000, MaxTime);
+            Print(output, $"server-{name}-guild-open", await LoadGenerator.RunAsync(http, Open, Workers, MaxRequests, MaxTime), baseline);
+            Print(output, $"server-{name}-guild-login", await LoadGenerator.RunAsync(http, Login, Workers, MaxRequests, MaxTime), baseline);
         }
         finally
         {
@@ -144,6 +153,23 @@ public sealed class ServerBench : IBench
         command.CommandText = "UPDATE players SET score = 50000 WHERE username LIKE 'Bench %'";
         await command.ExecuteNonQueryAsync();
         return players;
+    }
+
+    private static async Task Guild(HttpClient http, Uri address, List<BenchPlayer> players, Database database)
+    {
+        using var created = await http.SendAsync(Post(address, BackendPaths.CreateAGuild, players[0], p => Forms.CreateAGuild(p.Uid, "", "Bench Guild")));
+        await using (var connection = await database.OpenAsync(CancellationToken.None))
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "UPDATE guilds SET guildlevel = 10";
+            await command.ExecuteNonQueryAsync();
+        }
+        using var found = await http.SendAsync(Post(address, BackendPaths.FindRandomGuilds, players[0], p => Forms.FindRandomGuilds(p.Uid, "", 0, "Bench Guild")));
+        var id = Answers.Found(await found.Content.ReadAsStringAsync())!.findedGuilds![0].guildid;
+        for (var i = 1; i < GuildRules.MaxMembers; i++)
+        {
+            using var joined = await http.SendAsync(Post(address, BackendPaths.RequestAGuild, players[i], p => Forms.RequestAGuild(p.Uid, "", id)));
+        }
     }
 
     private static async Task Seed(Database database, StorageProvider provider, string connectionString)

@@ -30,13 +30,19 @@ public sealed class GuildStore(Database database, TimeProvider clock)
     public const int FoundRows = 10;
 
     private const string CapacitySql = "(CASE WHEN guildlevel * 5 > 50 THEN 50 ELSE guildlevel * 5 END)";
+    // The leader's name is a lookup per guild row by key: a join could let a planner walk every player first.
     private const string GuildColumns =
-        "g.guildid AS GuildId, g.guildname AS GuildName, g.leader_uid AS LeaderUid, p.username AS LeaderName, g.guildlevel AS Level, g.guildexp AS Experience, " +
+        "g.guildid AS GuildId, g.guildname AS GuildName, g.leader_uid AS LeaderUid, (SELECT p.username FROM players p WHERE p.uid = g.leader_uid) AS LeaderName, g.guildlevel AS Level, g.guildexp AS Experience, " +
         "g.guildskillpoints AS SkillPoints, g.rankpoints AS RankPoints, g.memberscount AS Members, g.autojoin AS AutoJoin, g.flagarka AS FlagArka, g.flagon AS FlagOn, " +
         "g.bonus1 AS Bonus1, g.bonus2 AS Bonus2, g.bonus3 AS Bonus3, g.bonus4 AS Bonus4, g.bonus5 AS Bonus5, g.bonus6 AS Bonus6, g.bonus7 AS Bonus7, g.bonus8 AS Bonus8";
 
     // The skill columns by index: a column name is never taken from a form.
     private static readonly string[] SkillColumns = ["bonus1", "bonus2", "bonus3", "bonus4", "bonus5", "bonus6", "bonus7", "bonus8"];
+
+    /// <summary>How old the kept guild page may be, in milliseconds.</summary>
+    public const long PagePrecision = 5_000;
+
+    private GuildPage? page;
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -48,12 +54,12 @@ public sealed class GuildStore(Database database, TimeProvider clock)
         await using var connection = await database.OpenAsync(cancel);
         var now = clock.GetUtcNow().UtcDateTime;
         var guild = await connection.QuerySingleOrDefaultAsync<GuildRow>(
-            $"SELECT {GuildColumns} FROM guild_members m JOIN guilds g ON g.guildid = m.guildid JOIN players p ON p.uid = g.leader_uid WHERE m.uid = @uid",
+            $"SELECT {GuildColumns} FROM guild_members m JOIN guilds g ON g.guildid = m.guildid WHERE m.uid = @uid",
             new { uid });
         if (guild is null)
         {
             var applied = await connection.QuerySingleOrDefaultAsync<GuildRow>(
-                $"SELECT {GuildColumns} FROM guild_requests r JOIN guilds g ON g.guildid = r.guildid JOIN players p ON p.uid = g.leader_uid WHERE r.uid = @uid",
+                $"SELECT {GuildColumns} FROM guild_requests r JOIN guilds g ON g.guildid = r.guildid WHERE r.uid = @uid",
                 new { uid });
             return applied is null
                 ? new GuildData { memberinfo = Answers.NotMember, currentTime = now }
@@ -91,7 +97,7 @@ public sealed class GuildStore(Database database, TimeProvider clock)
     {
         await using var connection = await database.OpenAsync(cancel);
         var guild = await connection.QuerySingleOrDefaultAsync<GuildRow>(
-            $"SELECT {GuildColumns} FROM guild_members m JOIN guilds g ON g.guildid = m.guildid JOIN players p ON p.uid = g.leader_uid WHERE m.uid = @uid",
+            $"SELECT {GuildColumns} FROM guild_members m JOIN guilds g ON g.guildid = m.guildid WHERE m.uid = @uid",
             new { uid });
         return guild?.Levels();
     }
@@ -144,10 +150,10 @@ public sealed class GuildStore(Database database, TimeProvider clock)
         await using var connection = await database.OpenAsync(cancel);
         var rows = random
             ? await connection.QueryAsync<GuildRow>(
-                $"SELECT {GuildColumns} FROM guilds g JOIN players p ON p.uid = g.leader_uid ORDER BY RANDOM() LIMIT @count",
+                $"SELECT {GuildColumns} FROM guilds g ORDER BY RANDOM() LIMIT @count",
                 new { count = FoundRows })
             : await connection.QueryAsync<GuildRow>(
-                $"SELECT {GuildColumns} FROM guilds g JOIN players p ON p.uid = g.leader_uid WHERE g.guildname_key LIKE @pattern ESCAPE '\\' ORDER BY g.rankpoints DESC, g.guildid LIMIT @count",
+                $"SELECT {GuildColumns} FROM guilds g WHERE g.guildname_key LIKE @pattern ESCAPE '\\' ORDER BY g.rankpoints DESC, g.guildid LIMIT @count",
                 new { pattern = "%" + EscapeLike(PlayerNames.Key(text)) + "%", count = FoundRows });
         return new FindedGuilds { findedGuilds = rows.Select(r => r.Found()).ToList() };
     }
@@ -357,20 +363,9 @@ public sealed class GuildStore(Database database, TimeProvider clock)
     public async Task<(List<Guilds> Top, OwnGuild Own)> RanksAsync(string uid, int count, CancellationToken cancel)
     {
         await using var connection = await database.OpenAsync(cancel);
-        var top = await connection.QueryAsync<GuildRow>(
-            $"SELECT {GuildColumns} FROM guilds g JOIN players p ON p.uid = g.leader_uid ORDER BY g.rankpoints DESC, g.guildid LIMIT @count",
-            new { count });
-        var list = top.Select(g => new Guilds
-        {
-            guildname = g.GuildName,
-            memberscount = g.Members,
-            guildflagarka = g.FlagArka,
-            guildflagon = g.FlagOn,
-            guildrankpoints = g.RankPoints,
-            guildlevel = g.Level,
-        }).ToList();
+        var list = await TopGuildsAsync(connection, count);
         var own = await connection.QuerySingleOrDefaultAsync<GuildRow>(
-            $"SELECT {GuildColumns} FROM guild_members m JOIN guilds g ON g.guildid = m.guildid JOIN players p ON p.uid = g.leader_uid WHERE m.uid = @uid",
+            $"SELECT {GuildColumns} FROM guild_members m JOIN guilds g ON g.guildid = m.guildid WHERE m.uid = @uid",
             new { uid });
         if (own is null)
         {
@@ -388,6 +383,33 @@ public sealed class GuildStore(Database database, TimeProvider clock)
             rankcount = (int)rank,
             guildlevel = own.Level,
         });
+    }
+
+    /// <summary>
+    /// The first guilds by rank points, read at most once per <see cref="PagePrecision"/> on this
+    /// node: every leaderboard read shows the page, and rank points move only with quests.
+    /// </summary>
+    private async Task<List<Guilds>> TopGuildsAsync(DbConnection connection, int count)
+    {
+        var now = Now;
+        if (page is { } kept && kept.Count == count && now - kept.At < PagePrecision)
+        {
+            return kept.Rows;
+        }
+        var top = await connection.QueryAsync<GuildRow>(
+            $"SELECT {GuildColumns} FROM guilds g ORDER BY g.rankpoints DESC, g.guildid LIMIT @count",
+            new { count });
+        var rows = top.Select(g => new Guilds
+        {
+            guildname = g.GuildName,
+            memberscount = g.Members,
+            guildflagarka = g.FlagArka,
+            guildflagon = g.FlagOn,
+            guildrankpoints = g.RankPoints,
+            guildlevel = g.Level,
+        }).ToList();
+        page = new GuildPage(now, count, rows);
+        return rows;
     }
 
     internal static string EscapeLike(string text)
@@ -457,6 +479,8 @@ public sealed class GuildStore(Database database, TimeProvider clock)
             }
             return outcome;
         }, cancel);
+
+    private sealed record GuildPage(long At, int Count, List<Guilds> Rows);
 
     private sealed class MemberOf
     {

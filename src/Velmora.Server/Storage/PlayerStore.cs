@@ -7,6 +7,7 @@ namespace Velmora.Server.Storage;
 /// <summary>One row of the stage leaderboard; <see cref="LastSeen"/> in Unix milliseconds.</summary>
 public sealed class RankedPlayer
 {
+    public string Uid { get; set; } = "";
     public string Username { get; set; } = "";
     public int Score { get; set; }
     public long LastSeen { get; set; }
@@ -141,19 +142,37 @@ public sealed class PlayerStore(Database database, TimeProvider clock)
             new { uid, score, now, ms = millisecondsPerStage }), cancel);
     }
 
-    /// <summary>The first <paramref name="count"/> named players by best stage (ties: the older account id first).</summary>
+    /// <summary>The first <paramref name="count"/> named players by best stage (ties: the older account id first), with their guilds' names.</summary>
     public async Task<List<RankedPlayer>> TopAsync(int count, CancellationToken cancel)
     {
         await using var connection = await database.OpenAsync(cancel);
-        var rows = await connection.QueryAsync<RankedPlayer>(
+        var rows = (await connection.QueryAsync<RankedPlayer>(
             """
-            SELECT t.username AS Username, t.score AS Score, t.last_seen AS LastSeen, g.guildname AS GuildName
-            FROM (SELECT uid, username, score, last_seen FROM players WHERE username_key IS NOT NULL ORDER BY score DESC, uid LIMIT @count) t
-            LEFT JOIN guild_members m ON m.uid = t.uid LEFT JOIN guilds g ON g.guildid = m.guildid
-            ORDER BY t.score DESC, t.uid
+            SELECT uid AS Uid, username AS Username, score AS Score, last_seen AS LastSeen FROM players
+            WHERE username_key IS NOT NULL ORDER BY score DESC, uid LIMIT @count
             """,
-            new { count });
-        return rows.AsList();
+            new { count })).AsList();
+        if (rows.Count == 0)
+        {
+            return rows;
+        }
+        // The guilds of these few players only, by key: the ranking read keeps its own plan.
+        // One named parameter per player: both providers read the same IN list.
+        var parameters = new DynamicParameters();
+        var names = new string[rows.Count];
+        for (var i = 0; i < rows.Count; i++)
+        {
+            names[i] = "@u" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            parameters.Add(names[i], rows[i].Uid);
+        }
+        var guilds = (await connection.QueryAsync<MemberGuild>(
+            $"SELECT m.uid AS Uid, g.guildname AS GuildName FROM guild_members m JOIN guilds g ON g.guildid = m.guildid WHERE m.uid IN ({string.Join(", ", names)})",
+            parameters)).ToDictionary(g => g.Uid, g => g.GuildName);
+        foreach (var row in rows)
+        {
+            row.GuildName = guilds.GetValueOrDefault(row.Uid);
+        }
+        return rows;
     }
 
     /// <summary>
@@ -191,6 +210,12 @@ public sealed class PlayerStore(Database database, TimeProvider clock)
                 new { uid, now, rank, score = own.Score, at = recount ? now : own.RankAt }), cancel);
         }
         return new OwnRank(own.Username, own.Score, rank);
+    }
+
+    private sealed class MemberGuild
+    {
+        public string Uid { get; set; } = "";
+        public string GuildName { get; set; } = "";
     }
 
     private sealed class OwnRow
