@@ -18,7 +18,7 @@ public abstract class Component
     internal bool started;
 
     // In the engine's update list (its type declares Update).
-    internal bool updates;
+    internal bool inUpdateList;
 
     /// <summary>Set when its object is destroyed; it then gets no more calls.</summary>
     public bool destroyed { get; internal set; }

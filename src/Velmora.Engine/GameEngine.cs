@@ -152,7 +152,7 @@ public sealed class GameEngine
         var (update, start) = LifecycleOverrides.GetOrAdd(component.GetType(), static type => (Declares(type, "Update", typeof(float)), Declares(type, "Start")));
         if (update)
         {
-            component.updates = true;
+            component.inUpdateList = true;
             updating.Add(component);
         }
         if (component is TriggerBody2D body)
@@ -211,7 +211,7 @@ public sealed class GameEngine
         foreach (var c in components)
         {
             bodyDied |= c is TriggerBody2D;
-            updatingDeaths += c.updates ? 1 : 0;
+            updatingDeaths += c.inUpdateList ? 1 : 0;
         }
     }
 
