@@ -52,23 +52,15 @@ public sealed class Tap : Component
 
     protected override void Start() => TapTextGuncelle();
 
-    public double TapDamageGet()
-    {
-        var s = stats;
-        return F.TapDamage(s.taplvl, s.tapbasedamage, Modifiers.Stat(s.tapBaseStats, "tapdamagebonus"), s.blessingsalldamagebonus, s.attribute1000tapbonus, Modifiers.Tap());
-    }
+    public double TapDamageGet() => TapDamageGet(Modifiers.Tap());
 
-    public float GetCritChance()
-    {
-        var aura = stats.activeSkills.TryGetValue(FlamingAura, out var skill) && skill.currentActiveTimer > 0;
-        return F.CritChance(aura, Modifiers.Stat(stats.tapBaseStats, "tapcritchance"), Modifiers.Tap());
-    }
+    public float GetCritChance() => GetCritChance(Modifiers.Tap());
 
-    public double GetCritDamage() => F.CritDamage(Modifiers.Stat(stats.tapBaseStats, "tapcritdamage"), Modifiers.Tap());
+    public double GetCritDamage() => GetCritDamage(Modifiers.Tap());
 
-    public float GetSuperCritChance() => F.SuperCritChance(Modifiers.Tap(), Modifiers.Stat(stats.tapBaseStats, "tapsupercritchance"));
+    public float GetSuperCritChance() => GetSuperCritChance(Modifiers.Tap());
 
-    public double GetSuperCritDamage() => F.SuperCritDamage(Modifiers.Stat(stats.tapBaseStats, "tapsupercritdamage"), Modifiers.Tap());
+    public double GetSuperCritDamage() => GetSuperCritDamage(Modifiers.Tap());
 
     /// <summary>One manual tap.</summary>
     public void Tapping() => TappingAuto(1);
@@ -76,20 +68,40 @@ public sealed class Tap : Component
     /// <summary>One tap whose damage is multiplied by value: a critical roll first, the super-critical one only if it fails.</summary>
     public void TappingAuto(double value)
     {
+        // Nothing a tap reads changes before its damage is dealt, so its modifiers are gathered once.
+        var m = Modifiers.Tap();
         var enemy = EnemyScript.instance;
-        if (F.Rolled(engine.random.value, GetCritChance()))
+        if (F.Rolled(engine.random.value, GetCritChance(m)))
         {
-            enemy.TakeTapDamage(TapDamageGet() * GetCritDamage(), value, EnemyScript.KindCrit);
+            enemy.TakeTapDamage(TapDamageGet(m) * GetCritDamage(m), value, EnemyScript.KindCrit);
         }
-        else if (F.Rolled(engine.random.value, GetSuperCritChance()))
+        else if (F.Rolled(engine.random.value, GetSuperCritChance(m)))
         {
-            enemy.TakeTapDamage(TapDamageGet() * GetSuperCritDamage(), value, EnemyScript.KindSuperCrit);
+            enemy.TakeTapDamage(TapDamageGet(m) * GetSuperCritDamage(m), value, EnemyScript.KindSuperCrit);
         }
         else
         {
-            enemy.TakeTapDamage(TapDamageGet(), value, EnemyScript.KindNormal);
+            enemy.TakeTapDamage(TapDamageGet(m), value, EnemyScript.KindNormal);
         }
     }
+
+    private static double TapDamageGet(in TapModifiers m)
+    {
+        var s = stats;
+        return F.TapDamage(s.taplvl, s.tapbasedamage, Modifiers.Stat(s.tapBaseStats, "tapdamagebonus"), s.blessingsalldamagebonus, s.attribute1000tapbonus, m);
+    }
+
+    private static float GetCritChance(in TapModifiers m)
+    {
+        var aura = stats.activeSkills.TryGetValue(FlamingAura, out var skill) && skill.currentActiveTimer > 0;
+        return F.CritChance(aura, Modifiers.Stat(stats.tapBaseStats, "tapcritchance"), m);
+    }
+
+    private static double GetCritDamage(in TapModifiers m) => F.CritDamage(Modifiers.Stat(stats.tapBaseStats, "tapcritdamage"), m);
+
+    private static float GetSuperCritChance(in TapModifiers m) => F.SuperCritChance(m, Modifiers.Stat(stats.tapBaseStats, "tapsupercritchance"));
+
+    private static double GetSuperCritDamage(in TapModifiers m) => F.SuperCritDamage(Modifiers.Stat(stats.tapBaseStats, "tapsupercritdamage"), m);
 
     public (double price, double count) TapPriceHesapla(double artacaksayi, bool ismax) =>
         F.TapPriceHesapla(stats.taplvl, stats.coin, artacaksayi, ismax);
