@@ -207,14 +207,19 @@ public sealed class DungeonEkran : Component
         hpBar.fillAmount = (float)Math.Clamp(EnemyHp / EnemyMaxHp, 0, 1);
         hpText.SetNumber(Math.Max(0, EnemyHp), HpFormat);
         ReadOnlySpan<float> offsets = [70, -70, 0];
-        var number = Scenes.UiBuild.Label(damageAnchor, "Damage", 0, 0, damageTemplate.transform.size.x, damageTemplate.transform.size.y,
-            CurrencyConverter.instance.Convert(d), damageTemplate.fontSize, TextAlign.Center, damageTemplate.color);
-        number.bold = true;
-        number.outline = Color32.Black;
-        number.transform.position = damageTemplate.transform.position + new Vec2(offsets[engine.random.Range(0, offsets.Length)], 0);
-        var effect = number.gameObject.AddComponent<TimedEffect>();
-        effect.lifetime = DamageTextSeconds;
-        effect.kind = SpriteKeys.EffectHit;
+        // The offset is rolled even with the effects off, so the random sequence stays the same either way.
+        var offset = offsets[engine.random.Range(0, offsets.Length)];
+        if (engine.visualEffects)
+        {
+            var number = Scenes.UiBuild.Label(damageAnchor, "Damage", 0, 0, damageTemplate.transform.size.x, damageTemplate.transform.size.y,
+                CurrencyConverter.instance.Convert(d), damageTemplate.fontSize, TextAlign.Center, damageTemplate.color);
+            number.bold = true;
+            number.outline = Color32.Black;
+            number.transform.position = damageTemplate.transform.position + new Vec2(offset, 0);
+            var effect = number.gameObject.AddComponent<TimedEffect>();
+            effect.lifetime = DamageTextSeconds;
+            effect.kind = SpriteKeys.EffectHit;
+        }
         dungeonEnemyAnimations.Hurt();
         SoundScript.instance.DamageSound();
         var at = engine.pointer.pressPosition - hitParent.transform.worldPosition;

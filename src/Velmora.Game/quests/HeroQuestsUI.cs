@@ -125,9 +125,13 @@ public sealed class HeroQuestsUI : Component
         MissionEvents.Add("ClaimMission", 1);
     }
 
-    /// <summary>The floating reward text of quest i, gone after 0.6 seconds.</summary>
+    /// <summary>The floating reward text of quest i, gone after 0.6 seconds; none with the engine's visual effects off.</summary>
     public void QuestTextCikis(int i)
     {
+        if (!engine.visualEffects)
+        {
+            return;
+        }
         var holder = questTextCikisTransform;
         var text = Label(holder, "QuestText", 0, 0, holder.transform.size.x, holder.transform.size.y, GetRewardDescription(i), 48,
             TextAlign.Center, UIScript.CoinColor);
