@@ -1,3 +1,4 @@
+using Velmora.Engine;
 using Velmora.Game.Combat;
 using Velmora.Game.Loot;
 using Velmora.Game.Tests.Combat;
@@ -153,6 +154,27 @@ public class DungeonTests
             run.Press("Canvas/DungeonLayout/TapArea");
         }
         Assert.Equal(hp - (40 * damage), DungeonEkran.instance.EnemyHp, 9);
+    }
+
+    private static (double hp, int nextRoll, int numbers) DungeonTapsWith(bool effects)
+    {
+        using var run = new GameRun(seed: 5);
+        run.engine.visualEffects = effects;
+        Open(run, 0);
+        run.Press("Canvas/DungeonPanel0/Box/EnterButton");
+        TapDungeon(run, 20);
+        var numbers = DungeonEkran.instance.damageAnchor.Children.Count(c => c.GetComponent<TimedEffect>() is not null);
+        return (DungeonEkran.instance.EnemyHp, run.engine.random.Range(0, 1_000_000), numbers);
+    }
+
+    [Fact]
+    public void Dungeon_taps_without_visual_effects_leave_no_numbers_and_the_same_rolls()
+    {
+        var shown = DungeonTapsWith(true);
+        var hidden = DungeonTapsWith(false);
+        Assert.True(shown.numbers > 0, "dungeon taps float their damage");
+        Assert.Equal(0, hidden.numbers);
+        Assert.Equal(shown with { numbers = 0 }, hidden);
     }
 
     [Fact]
