@@ -97,10 +97,11 @@ public sealed class BatRewards : Component
     /// <summary>Strength of a boost in percent; 100 while it is not running.</summary>
     public double GetRealBonus(BatBonus boost) => GetRealBonus((int)boost);
 
+    // A boost at rest is 100 whatever raises a running one, so those bonuses are only looked up while it runs (taps ask on every hit).
     /// <summary>Strength of boost i in percent; 100 while it is not running.</summary>
-    public double GetRealBonus(int i) => i is >= 0 and < B.BoostCount
-        ? B.Strength(boostTimers[i], B.IsAdBoost(i), AscendSkillsUI.GetBonus(AscendSkillId.DragonRain), PetFactor, GuildSystem.GetBonus(GuildSkill.ANewLife))
-        : 100;
+    public double GetRealBonus(int i) => i is < 0 or >= B.BoostCount || boostTimers[i] <= 0
+        ? 100
+        : B.Strength(boostTimers[i], B.IsAdBoost(i), AscendSkillsUI.GetBonus(AscendSkillId.DragonRain), PetFactor, GuildSystem.GetBonus(GuildSkill.ANewLife));
 
     /// <summary>The strength by reward case: 2 to 4 the free boosts, 7 to 9 the ad boosts, ignoring whether they run.</summary>
     public double GetBoost(int rewardCase)
