@@ -77,12 +77,12 @@ public sealed class RewardedAds : Component
     private Action? onSkipped;
 
     private float left;
+
+    /// <summary>The whole seconds the countdown shows, so its text is built once a second, not every frame.</summary>
+    private int shownSeconds = -1;
     private int shown;
 
     private static Stats stats => PlayerManager.instance.stats;
-
-    /// <summary>Whether a sponsor card shows now.</summary>
-    public bool IsShowing => showing is not null;
 
     protected override void Start()
     {
@@ -206,7 +206,11 @@ public sealed class RewardedAds : Component
     private void ShowCountdown()
     {
         var seconds = Math.Max(0, (int)MathF.Ceiling(left));
-        cardCountdown.text = string.Create(CultureInfo.InvariantCulture, $"Reward in {seconds} s");
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            cardCountdown.text = string.Create(CultureInfo.InvariantCulture, $"Reward in {seconds} s");
+        }
         cardBar.fillAmount = cardSeconds > 0 ? Math.Clamp(1f - (left / cardSeconds), 0f, 1f) : 1f;
     }
 

@@ -151,7 +151,7 @@ public sealed class SaveTools : Component
     /// <summary>Reads a save text from the clipboard and shows what it would load.</summary>
     public void ImportSave() => ImportText(engine.display.clipboard);
 
-    /// <summary>Reads a save text from a file and shows what it would load.</summary>
+    /// <summary>Kept for the console: reads a save text from a file (an export in the profile, say) and shows what it would load.</summary>
     public void ImportFromFile(string file)
     {
         string text;

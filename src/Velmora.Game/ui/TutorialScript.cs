@@ -134,9 +134,6 @@ public sealed class TutorialScript : Component
         petchestskapaliobject?.SetActive(false);
     }
 
-    /// <summary>Whether the button at a path takes presses now (false for a locked one).</summary>
-    public bool IsOpen(string path) => engine.Scenes.active.Find(path)?.button?.interactable ?? false;
-
     private static void Open(SceneObject[] buttons, SceneObject[] locks, int i, bool side)
     {
         if (i < buttons.Length)
