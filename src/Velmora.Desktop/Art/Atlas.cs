@@ -31,14 +31,14 @@ internal sealed class Atlas
     {
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        painted = new byte[width * height * 4];
         // A small white block for plain rectangles (letterbox, caret, scrims).
         White = Reserve(8, 8);
         for (var y = 0; y < 8; y++)
         {
             for (var x = 0; x < 8; x++)
             {
-                Set(White.x + x, White.y + y, Color32.White);
+                Set(painted, White.x + x, White.y + y, Color32.White);
             }
         }
         White = new AtlasSprite(White.x + 2, White.y + 2, 4, 4);
@@ -48,8 +48,16 @@ internal sealed class Atlas
 
     public int height { get; }
 
-    /// <summary>RGBA8 with premultiplied alpha (filtering then blends edges cleanly), row-major, top row first.</summary>
-    public byte[] pixels { get; }
+    private byte[]? painted;
+
+    /// <summary>
+    /// RGBA8 with premultiplied alpha (filtering then blends edges cleanly), row-major, top row first;
+    /// there until <see cref="PrepareUpload"/> copies them into the levels and lets them go.
+    /// </summary>
+    public byte[] pixels => painted ?? throw new InvalidOperationException("The atlas's pixels went into its upload levels.");
+
+    /// <summary>Whether the pixels are still held (false once the levels are built from them).</summary>
+    public bool holdsPixels => painted is not null;
 
     // The levels live outside the managed heap, so that freeing them after the upload gives their
     // tens of megabytes back to the system at once.
@@ -61,8 +69,9 @@ internal sealed class Atlas
     /// <summary>
     /// Builds the chain of smaller copies (each half the size of the one before, down to one pixel,
     /// every pixel the mean of four) after the full-size pixels, in one block as the graphics device
-    /// takes them. The pixels stay: glyphs placed while drawing go into them and up on their own.
-    /// Runs once; later calls do nothing.
+    /// takes them. The atlas then lets its own pixels go (tens of megabytes, needed by nothing after:
+    /// each sprite's opaque inset is measured when it is added, and glyphs placed while drawing go up
+    /// on their own). Runs once; later calls do nothing.
     /// </summary>
     public unsafe void PrepareUpload()
     {
@@ -84,6 +93,7 @@ internal sealed class Atlas
         }
         var block = (nint)NativeMemory.Alloc((nuint)total);
         pixels.CopyTo(new Span<byte>((void*)block, total));
+        painted = null;
         for (var l = 1; l < sizes.Count; l++)
         {
             var (pw, ph, pat) = sizes[l - 1];
@@ -165,11 +175,12 @@ internal sealed class Atlas
     public AtlasSprite Add(string key, Canvas canvas, int slice = 0, bool stretch = false)
     {
         var cell = Reserve(canvas.width, canvas.height) with { slice = slice, stretch = stretch || slice > 0 };
+        var px = pixels;
         for (var y = 0; y < canvas.height; y++)
         {
             for (var x = 0; x < canvas.width; x++)
             {
-                Set(cell.x + x, cell.y + y, canvas.Pixel(x, y));
+                Set(px, cell.x + x, cell.y + y, canvas.Pixel(x, y));
             }
         }
         cell = cell with { opaqueInset = OpaqueInset(cell) };
@@ -184,6 +195,7 @@ internal sealed class Atlas
     public int OpaqueInset(AtlasSprite cell)
     {
         int w = cell.width, h = cell.height;
+        var px = pixels;
         // Rows of a summed table of the pixels that are not fully opaque.
         var holes = new int[(w + 1) * (h + 1)];
         for (var y = 0; y < h; y++)
@@ -191,7 +203,7 @@ internal sealed class Atlas
             var run = 0;
             for (var x = 0; x < w; x++)
             {
-                run += pixels[((((cell.y + y) * width) + cell.x + x) * 4) + 3] == 255 ? 0 : 1;
+                run += px[((((cell.y + y) * width) + cell.x + x) * 4) + 3] == 255 ? 0 : 1;
                 holes[((y + 1) * (w + 1)) + x + 1] = holes[(y * (w + 1)) + x + 1] + run;
             }
         }
@@ -231,26 +243,12 @@ internal sealed class Atlas
         aliases.Clear();
     }
 
-    /// <summary>Copies an 8-bit coverage image as premultiplied white (glyphs).</summary>
-    public AtlasSprite AddCoverage(ReadOnlySpan<byte> coverage, int w, int h)
-    {
-        var cell = Reserve(w, h);
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                Set(cell.x + x, cell.y + y, new Color32(coverage[(y * w) + x], coverage[(y * w) + x], coverage[(y * w) + x], coverage[(y * w) + x]));
-            }
-        }
-        return cell;
-    }
-
-    private void Set(int x, int y, Color32 c)
+    private void Set(byte[] px, int x, int y, Color32 c)
     {
         var i = ((y * width) + x) * 4;
-        pixels[i] = c.r;
-        pixels[i + 1] = c.g;
-        pixels[i + 2] = c.b;
-        pixels[i + 3] = c.a;
+        px[i] = c.r;
+        px[i + 1] = c.g;
+        px[i + 2] = c.b;
+        px[i + 3] = c.a;
     }
 }

@@ -53,7 +53,6 @@ internal sealed partial class Renderer : IDisposable
     private float originX;
     private float originY;
     private int transformDepth;
-    private byte[] upload = [];
 
     public Renderer(Atlas atlas, GlyphFont font)
         : this(Task.FromResult((atlas, font)))
@@ -100,39 +99,28 @@ internal sealed partial class Renderer : IDisposable
     }
 
     /// <summary>Sends a newly rasterised glyph (with its clear border) to the uploaded atlas.</summary>
-    private unsafe void UploadCell(AtlasSprite cell)
+    private unsafe void UploadCell(AtlasSprite cell, ReadOnlySpan<byte> pixels)
     {
         if (texture.Id == 0)
         {
             return;
         }
-        var x0 = cell.x - 1;
-        var y0 = cell.y - 1;
-        var w = cell.width + 2;
-        var h = cell.height + 2;
-        if (upload.Length < w * h * 4)
+        fixed (byte* data = pixels)
         {
-            upload = new byte[Math.Max(w * h * 4, 16 * 1024)];
-        }
-        for (var y = 0; y < h; y++)
-        {
-            Array.Copy(atlas.pixels, (((y0 + y) * atlas.width) + x0) * 4, upload, y * w * 4, w * 4);
-        }
-        fixed (byte* data = upload)
-        {
-            Rlgl.UpdateTexture(texture.Id, x0, y0, w, h, PixelFormat.UncompressedR8G8B8A8, data);
+            Rlgl.UpdateTexture(texture.Id, cell.x - 1, cell.y - 1, cell.width + 2, cell.height + 2, PixelFormat.UncompressedR8G8B8A8, data);
         }
     }
 
     /// <summary>
     /// Uploads the atlas with its smaller copies for sampling shrunk, once the painting is done; needs
-    /// an open window. The copies are let go after: only the graphics device keeps them.
+    /// an open window. The copies are let go after, and the atlas's own pixels with them: only the
+    /// graphics device keeps them; glyphs rasterised later go up cell by cell.
     /// </summary>
     public void Upload()
     {
         (atlas, font) = painting.GetAwaiter().GetResult();
         white = Rect(atlas.White);
-        glyphs = new GlyphCache(font, atlas, atlas.Reserve(GlyphRegionWidth, GlyphRegionHeight));
+        glyphs = new GlyphCache(font, atlas.Reserve(GlyphRegionWidth, GlyphRegionHeight));
         glyphs.Placed += UploadCell;
         // Quads already batched this frame may still point at the cells about to be reused.
         glyphs.Cleared += () => Rlgl.DrawRenderBatchActive();
