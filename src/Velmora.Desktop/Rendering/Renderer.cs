@@ -24,6 +24,7 @@ internal sealed partial class Renderer : IDisposable
     private const float PulseAmount = 0.12f;
 
     /// <summary>The part of the atlas where glyphs are rasterised at the size they are drawn at.</summary>
+    private const string GlyphRegion = "glyphs";
     private const int GlyphRegionWidth = 4080;
     private const int GlyphRegionHeight = 720;
 
@@ -87,13 +88,15 @@ internal sealed partial class Renderer : IDisposable
     /// <summary>Builds the atlas (procedural art) and loads the typeface without touching the graphics device.</summary>
     public static (Atlas atlas, GlyphFont font) Paint(string fontDirectory)
     {
-        // The painted art has 4096x3072; the glyphs rasterised while drawing get a band of their own under it.
+        // The painted art has 4096x3072; the glyphs rasterised while drawing get a band of their own
+        // under it, reserved before the upload levels are built.
         var atlas = new Atlas(4096, 3072 + GlyphRegionHeight + (2 * Atlas.Padding));
         SpriteBook.PaintAll(atlas);
         CharacterBook.PaintAll(atlas);
         PetBook.PaintAll(atlas);
         LootBook.PaintAll(atlas);
         atlas.PaintQueued();
+        atlas.Reserve(GlyphRegion, GlyphRegionWidth, GlyphRegionHeight);
         var font = GlyphFont.Load(Path.Combine(fontDirectory, "DejaVuSans.ttf"), Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"));
         return (atlas, font);
     }
@@ -120,7 +123,7 @@ internal sealed partial class Renderer : IDisposable
     {
         (atlas, font) = painting.GetAwaiter().GetResult();
         white = Rect(atlas.White);
-        glyphs = new GlyphCache(font, atlas.Reserve(GlyphRegionWidth, GlyphRegionHeight));
+        glyphs = new GlyphCache(font, atlas.Sprites[GlyphRegion]);
         glyphs.Placed += UploadCell;
         // Quads already batched this frame may still point at the cells about to be reused.
         glyphs.Cleared += () => Rlgl.DrawRenderBatchActive();

@@ -62,6 +62,6 @@ public sealed class AtlasTests
         Assert.Throws<InvalidOperationException>(() => atlas.UseLevels((_, _, n) => n));
         // The levels took a copy of the pixels; the atlas no longer holds its own.
         Assert.False(atlas.holdsPixels);
-        Assert.Throws<InvalidOperationException>(() => atlas.pixels);
+        Assert.Throws<InvalidOperationException>(() => atlas.pixels.Length);
     }
 }
