@@ -245,15 +245,28 @@ internal sealed unsafe class Atlas
     /// <summary>A sprite to paint in <see cref="PaintQueued"/>.</summary>
     public void Queue(string key, Func<Canvas> paint, int slice = 0, bool stretch = false) => queued.Add((key, paint, slice, stretch));
 
-    /// <summary>Paints the queued sprites on all cores (each paints its own canvas), then packs them in queue order.</summary>
+    /// <summary>
+    /// Paints the queued sprites on all cores (each paints its own canvas) and packs them in queue
+    /// order: each canvas as soon as it and every one queued before it are painted, so that only
+    /// those waiting on a slower one are held at once (a canvas takes four times its cell's bytes).
+    /// </summary>
     public void PaintQueued()
     {
-        var canvases = new Canvas[queued.Count];
-        Parallel.For(0, queued.Count, i => canvases[i] = queued[i].paint());
-        for (var i = 0; i < queued.Count; i++)
+        var canvases = new Canvas?[queued.Count];
+        var next = 0;
+        Parallel.For(0, queued.Count, i =>
         {
-            Add(queued[i].key, canvases[i], queued[i].slice, queued[i].stretch);
-        }
+            var canvas = queued[i].paint();
+            lock (canvases)
+            {
+                canvases[i] = canvas;
+                for (; next < canvases.Length && canvases[next] is { } ready; next++)
+                {
+                    Add(queued[next].key, ready, queued[next].slice, queued[next].stretch);
+                    canvases[next] = null;
+                }
+            }
+        });
         queued.Clear();
         foreach (var (key, existing) in aliases)
         {
