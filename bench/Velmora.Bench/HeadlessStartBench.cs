@@ -6,7 +6,7 @@ namespace Velmora.Bench;
 /// Process start to main scene, headless: starts the <c>velmora</c> executable on a short
 /// script and times the arrival of its first answer, once with <c>--new-game</c> and once as a
 /// returning player (signed in, the document read, the main scene started), both from the build
-/// output and as published for this platform; and a hello-world program on the same runtime, the
+/// output and as published for this platform (the executable, with its runtime); and a hello-world program on the same runtime, the
 /// floor any start stands on. The starts take turns, so that a busy machine slows all alike; each
 /// figure is the median of several starts, and the ratios are to the hello-world's median.
 /// </summary>
@@ -26,12 +26,12 @@ public sealed class HeadlessStartBench : IBench
             var built = Published.BuiltGame();
             var runs = new (string name, Func<double> start)[]
             {
-                ("hello-world", () => Processes.TimeToFirstLine(hello.Dll, [], [], "hello")),
+                ("hello-world", () => Processes.TimeToFirstLine(hello.Target, [], [], "hello")),
                 ("to-main", () => TimeOneStart(built, profile, ["--new-game"], ["get PlayerManager.instance.stats.taplvl"], "= 1")),
-                ("to-main-published", () => TimeOneStart(published.Dll, profile, ["--new-game"], ["get PlayerManager.instance.stats.taplvl"], "= 1")),
+                ("to-main-published", () => TimeOneStart(published.Target, profile, ["--new-game"], ["get PlayerManager.instance.stats.taplvl"], "= 1")),
                 // The start-up flow takes a few frames (configuration, ban list, document); the answer comes once scene 1 runs.
                 ("to-main-returning", () => TimeOneStart(built, profile, [], ["frames 8", "get Auth.instance.engine.Scenes.active.buildIndex"], "= 1")),
-                ("to-main-returning-published", () => TimeOneStart(published.Dll, profile, [], ["frames 8", "get Auth.instance.engine.Scenes.active.buildIndex"], "= 1")),
+                ("to-main-returning-published", () => TimeOneStart(published.Target, profile, [], ["frames 8", "get Auth.instance.engine.Scenes.active.buildIndex"], "= 1")),
             };
             var medians = Processes.TakingTurns(runs, Starts);
             var floor = medians["hello-world"];
