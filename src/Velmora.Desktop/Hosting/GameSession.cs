@@ -48,6 +48,7 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(HostOptions options, TimeProvider clock, TextWriter error)
     {
         var profile = Hosting.ProfileDirectory.Resolve(options.Profile, Environment.GetEnvironmentVariable);
+        StartupProfile.Begin(profile);
         StartupWarmUp.Begin();
         var configuration = BuildConfiguration(options);
         var claim = options.Headless ? new ProfileClaim(ProfileLock.TryAcquire(profile), null) : ProfileClaim.Take(profile);
