@@ -13,7 +13,24 @@ public abstract class Component
     public SceneObject gameObject { get; internal set; } = null!;
 
     /// <summary>Disabled components get no Update, but keep their sequences paused.</summary>
-    public bool enabled { get; set; } = true;
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag != value)
+            {
+                enabledFlag = value;
+                // Whether a press lands on a part depends on it being enabled.
+                if (this is Button or Slider or InputField && gameObject is { } owner)
+                {
+                    owner.engine.LayoutChanged();
+                }
+            }
+        }
+    }
+
+    private bool enabledFlag = true;
 
     internal bool started;
 

@@ -122,6 +122,16 @@ public sealed class GameEngine
     internal void HierarchyChanged() => hierarchyVersion++;
 
     /// <summary>
+    /// Moves whenever something else a hit test reads changes: a subtree that can take a press moves or
+    /// changes size, gains or loses such parts, or changes order among its siblings or the roots; a view
+    /// scrolls; a button, slider or input field is enabled or disabled. With <see cref="hierarchyVersion"/>
+    /// it tells the pointer router when the last hit may no longer hold.
+    /// </summary>
+    internal int layoutVersion { get; private set; }
+
+    internal void LayoutChanged() => layoutVersion++;
+
+    /// <summary>
     /// Whether objects that are only looked at (timed effects, damage numbers) are made. A balance
     /// run turns them off: the game plays the same, random draws included, without building what
     /// nobody sees.

@@ -346,7 +346,12 @@ public sealed class ScrollRect : Component
             return;
         }
         var max = MathF.Max(0f, content - transform.size.y);
-        offset = new Vec2(0f, Math.Clamp(y, 0f, max));
+        var next = new Vec2(0f, Math.Clamp(y, 0f, max));
+        if (next != offset)
+        {
+            offset = next;
+            engine.LayoutChanged();
+        }
     }
 }
 

@@ -14,6 +14,12 @@ public sealed class PointerRouter
     private readonly GameEngine engine;
     private Button? pressedButton;
 
+    // The last hit test: its point, the engine's versions it was made at, and what it found.
+    private Vec2 lastPoint;
+    private int lastHierarchy = -1;
+    private int lastLayout = -1;
+    private SceneObject? lastHit;
+
     internal PointerRouter(GameEngine engine) => this.engine = engine;
 
     /// <summary>The object that took the last press (a button, slider, input field or blocking image).</summary>
@@ -24,8 +30,25 @@ public sealed class PointerRouter
     /// <summary>Where the last press landed, in reference-layout coordinates.</summary>
     public Vec2 pressPosition { get; private set; }
 
-    /// <summary>The top-most object under the point that takes pointer input, or null.</summary>
+    /// <summary>
+    /// The top-most object under the point that takes pointer input, or null. A press at the point
+    /// of the last test, with nothing in the trees changed since that a test reads, finds what that
+    /// test found without walking them again (a player tapping one spot, a press and its release).
+    /// </summary>
     public SceneObject? HitTest(Vec2 point)
+    {
+        if (point.x == lastPoint.x && point.y == lastPoint.y && lastHierarchy == engine.hierarchyVersion && lastLayout == engine.layoutVersion)
+        {
+            return lastHit;
+        }
+        lastHit = Walk(point);
+        lastPoint = point;
+        lastHierarchy = engine.hierarchyVersion;
+        lastLayout = engine.layoutVersion;
+        return lastHit;
+    }
+
+    private SceneObject? Walk(Vec2 point)
     {
         var roots = engine.Scenes.active.Roots;
         var everywhere = new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);

@@ -60,15 +60,21 @@ public sealed class Scene
     {
         o.scene = this;
         roots.Add(o);
+        engine.LayoutChanged();
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        engine.LayoutChanged();
+    }
 
     internal void MoveRootLast(SceneObject o)
     {
-        if (roots.Remove(o))
+        if (roots.Count > 0 && roots[^1] != o && roots.Remove(o))
         {
             roots.Add(o);
+            engine.LayoutChanged();
         }
     }
 }

@@ -142,6 +142,10 @@ public sealed class SceneObject
     /// </summary>
     internal void MarkBoundsDirty()
     {
+        if (inputParts > 0)
+        {
+            engine.LayoutChanged();
+        }
         for (var o = this; o is not null && !o.boundsDirty && o.inputParts > 0; o = o.parent)
         {
             o.boundsDirty = true;
@@ -151,6 +155,7 @@ public sealed class SceneObject
     /// <summary>Adds to the count of parts that take a press, here and in every parent, whose extents then change.</summary>
     internal void AddInputParts(int count)
     {
+        engine.LayoutChanged();
         for (var o = this; o is not null; o = o.parent)
         {
             o.inputParts += count;
@@ -228,6 +233,7 @@ public sealed class SceneObject
         {
             siblings.Remove(this);
             siblings.Add(this);
+            engine.LayoutChanged();
         }
     }
 
@@ -240,6 +246,7 @@ public sealed class SceneObject
         }
         parent.children.Remove(this);
         parent.children.Insert(parent.children.IndexOf(sibling) + 1, this);
+        engine.LayoutChanged();
     }
 
     public SceneObject GetChild(int index) => children[index];

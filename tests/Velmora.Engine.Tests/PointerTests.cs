@@ -187,6 +187,68 @@ public class PointerTests
         Assert.Equal(hit ?? (x < 1080 && y < 1920 ? "backdrop" : null), found);
     }
 
+    /// <summary>
+    /// Presses at one spot, with the tree changed between them: each press must see the change, not
+    /// what the press before found. A button "target" fills a scrolled panel at (200,200) 100x100 and
+    /// lies over a backdrop; "overlap" (a button) lies under the panel at the same spot, and a root
+    /// "popup" with a button there lies under the canvas.
+    /// </summary>
+    [Theory]
+    [InlineData("none", "target")]
+    [InlineData("moved", "overlap")]
+    [InlineData("shrunk", "overlap")]
+    [InlineData("panelMoved", "overlap")]
+    [InlineData("hidden", "overlap")]
+    [InlineData("reparented", "overlap")]
+    [InlineData("destroyed", "overlap")]
+    [InlineData("scrolled", "overlap")]
+    [InlineData("buttonDisabled", "overlap")]
+    [InlineData("buttonEnabledAgain", "target")]
+    [InlineData("imageTurnedOn", "cover")]
+    [InlineData("brought to front", "overlap")]
+    [InlineData("placed after the panel", "overlap")]
+    [InlineData("root brought to front", "popupButton")]
+    [InlineData("button added on top", "late")]
+    public void A_press_at_the_same_spot_sees_what_changed_since_the_last(string change, string hit)
+    {
+        var (engine, canvas) = Canvas();
+        var popup = engine.Scenes.active.CreateObject("Popup");
+        Box(popup, "popupButton", 200, 200, 100, 100).AddComponent<Button>();
+        canvas.SetAsLastSibling();
+        Box(canvas, "backdrop", 0, 0, 1080, 1920).AddComponent<Image>().raycastTarget = true;
+        var overlap = Box(canvas, "overlap", 200, 200, 100, 100);
+        overlap.AddComponent<Button>();
+        var panel = Box(canvas, "panel", 200, 200, 100, 100);
+        panel.AddComponent<ScrollRect>().contentHeight = 1000;
+        var target = Box(panel, "target", 0, 0, 100, 100);
+        var button = target.AddComponent<Button>();
+        var cover = Box(canvas, "cover", 200, 200, 100, 100).AddComponent<Image>();
+        var spot = new Vec2(250, 250);
+        Assert.Equal("target", engine.pointer.HitTest(spot)?.name);
+        switch (change)
+        {
+            case "moved": target.transform.position = new Vec2(0, 60); break;
+            case "shrunk": target.transform.size = new Vec2(40, 40); break;
+            case "panelMoved": panel.transform.position = new Vec2(260, 260); break;
+            case "hidden": target.SetActive(false); break;
+            case "reparented": target.SetParent(Box(canvas, "far", 900, 900, 10, 10)); break;
+            case "destroyed": target.Destroy(); break;
+            case "scrolled": panel.GetComponent<ScrollRect>()!.ScrollTo(60); break;
+            case "buttonDisabled": button.enabled = false; break;
+            case "buttonEnabledAgain":
+                button.enabled = false;
+                Assert.Equal("overlap", engine.pointer.HitTest(spot)?.name);
+                button.enabled = true;
+                break;
+            case "imageTurnedOn": cover.raycastTarget = true; break;
+            case "brought to front": overlap.SetAsLastSibling(); break;
+            case "placed after the panel": overlap.SetSiblingAfter(panel); break;
+            case "root brought to front": popup.SetAsLastSibling(); break;
+            case "button added on top": Box(canvas, "late", 240, 240, 20, 20).AddComponent<Button>(); break;
+        }
+        Assert.Equal(hit, engine.pointer.HitTest(spot)?.name);
+    }
+
     [Fact]
     public void A_release_over_a_button_without_click_listeners_still_releases_it()
     {

@@ -144,8 +144,13 @@ public sealed class CloudMovement : Component
     }
 
     // A cloud past the right edge is put away and taken again for the next one, so drifting clouds cost nothing per frame.
+    // Without visual effects none is placed: clouds only drift, and the draws that choose them are made all the same.
     private void PlaceCloud(int template, float x, float y)
     {
+        if (!engine.visualEffects)
+        {
+            return;
+        }
         CloudSpeed? cloud = null;
         foreach (var child in clouds.Children)
         {

@@ -84,4 +84,23 @@ public class SceneryTests
         run.Wait(8.05);
         Assert.Equal(5 + 4, CloudMovement.instance.CloudCount());
     }
+
+    [Fact]
+    public void Without_visual_effects_no_cloud_is_placed_and_the_maps_and_draws_stay_the_same()
+    {
+        var shown = ScenerySince(true);
+        var hidden = ScenerySince(false);
+        Assert.True(shown.clouds > 6, "the bursts placed more clouds");
+        // Only the clouds placed before the effects went off are there.
+        Assert.Equal(6, hidden.clouds);
+        Assert.Equal(shown with { clouds = 6 }, hidden);
+    }
+
+    private static (int map, int nextRoll, int clouds) ScenerySince(bool effects)
+    {
+        using var run = new GameRun();
+        run.engine.visualEffects = effects;
+        run.Wait(75);
+        return (CloudMovement.instance.mapCount, run.engine.random.Range(0, 1_000_000), run.Find("Canvas/Background/Clouds").childCount);
+    }
 }
