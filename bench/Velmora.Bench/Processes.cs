@@ -6,23 +6,34 @@ namespace Velmora.Bench;
 /// <summary>Starting programs and timing them, for the start-up benchmarks.</summary>
 internal static class Processes
 {
-    /// <summary>Starts <c>dotnet DLL ARGS</c>, writes the script lines, and times the first line of its output, which must end as expected.</summary>
-    public static double TimeToFirstLine(string dll, string[] args, string[] script, string expected, Action<Process>? beforeQuit = null)
+    /// <summary>
+    /// How to start <paramref name="program"/>: a <c>.dll</c> on the <c>dotnet</c> host, anything
+    /// else (a published game with its own runtime) as the executable it is.
+    /// </summary>
+    public static ProcessStartInfo StartOf(string program, IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var dll = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(dll ? "dotnet" : program) { UseShellExecute = false };
+        if (dll)
         {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(dll);
+            start.ArgumentList.Add(program);
+        }
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
+        return start;
+    }
+
+    /// <summary>Starts the program with its arguments, writes the script lines, and times the first line of its output, which must end as expected.</summary>
+    public static double TimeToFirstLine(string program, string[] args, string[] script, string expected, Action<Process>? beforeQuit = null)
+    {
+        var start = StartOf(program, args);
+        start.RedirectStandardInput = true;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         var watch = Stopwatch.StartNew();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{dll} did not start");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         foreach (var line in script)
@@ -45,7 +56,7 @@ internal static class Processes
         process.WaitForExit();
         return answer is not null && answer.EndsWith(expected, StringComparison.Ordinal)
             ? elapsed
-            : throw new InvalidOperationException($"{Path.GetFileName(dll)} answered \"{answer}\" (exit {process.ExitCode})");
+            : throw new InvalidOperationException($"{Path.GetFileName(program)} answered \"{answer}\" (exit {process.ExitCode})");
     }
 
     /// <summary>Runs each timing in turn, round after round, and gives the median of each.</summary>
@@ -109,21 +120,22 @@ internal sealed class Published : IDisposable
 {
     private readonly string dir;
 
-    private Published(string dir, string dll)
+    private Published(string dir, string target)
     {
         this.dir = dir;
-        Dll = dll;
+        Target = target;
     }
 
-    public string Dll { get; }
+    /// <summary>What to start: the executable, or the .dll the dotnet host runs.</summary>
+    public string Target { get; }
 
-    /// <summary>The game as it ships: published for this platform, so precompiled.</summary>
+    /// <summary>The game as it ships: published for this platform with its runtime, precompiled; the executable.</summary>
     public static Published Game()
     {
         var dir = Directory.CreateTempSubdirectory("velmora-bench-publish-").FullName;
         var project = Path.Combine(SourceRoot(), "src", "Velmora.Desktop", "Velmora.Desktop.csproj");
-        Processes.Run("dotnet", "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", dir, "-v", "quiet", "-nologo");
-        return new Published(dir, Path.Combine(dir, "velmora.dll"));
+        Processes.Run("dotnet", "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", dir, "-v", "quiet", "-nologo");
+        return new Published(dir, Path.Combine(dir, OperatingSystem.IsWindows() ? "velmora.exe" : "velmora"));
     }
 
     /// <summary>A program that prints one line and ends, on the same runtime: the floor of any start.</summary>

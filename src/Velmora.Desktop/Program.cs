@@ -5,10 +5,13 @@ namespace Velmora.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, System.Console.In, System.Console.Out, System.Console.Error);
+    public static int Main(string[] args) => Run(args, System.Console.In, System.Console.Out, System.Console.Error, keepStartupProfile: true);
 
     /// <summary>The whole program with its standard streams passed in, so tests can run it in-process.</summary>
-    public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error)
+    public static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error) =>
+        Run(args, input, output, error, keepStartupProfile: false);
+
+    private static int Run(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error, bool keepStartupProfile)
     {
         HostOptions options;
         try
@@ -25,6 +28,10 @@ public static class Program
         {
             output.WriteLine(HostOptions.Usage);
             return 0;
+        }
+        if (keepStartupProfile && options.Simulate is null)
+        {
+            StartupProfile.Enable();
         }
         // Log lines may come from other threads; the console's error lines share the writer.
         var errors = TextWriter.Synchronized(error);

@@ -16,7 +16,7 @@ internal readonly record struct AtlasSprite(int x, int y, int width, int height,
 /// texture and batches into few draw calls. Cells are packed on shelves with padding so that
 /// filtered and mip-mapped samples do not bleed between neighbours.
 /// </summary>
-internal sealed class Atlas
+internal sealed unsafe class Atlas
 {
     public const int Padding = 4;
 
@@ -27,70 +27,85 @@ internal sealed class Atlas
     private int shelfY = Padding;
     private int shelfHeight;
 
+    // The pixels, and later the levels built after them, live outside the managed heap: their tens
+    // of megabytes go back to the system the moment the upload is done, not at some later full
+    // collection (which a window that allocates little may never run).
+    private nint block;
+    private long blockBytes;
+    private int levelCount;
+
     public Atlas(int width, int height)
     {
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        blockBytes = (long)width * height * 4;
+        block = (nint)NativeMemory.AllocZeroed((nuint)blockBytes);
+        GC.AddMemoryPressure(blockBytes);
         // A small white block for plain rectangles (letterbox, caret, scrims).
         White = Reserve(8, 8);
+        var px = pixels;
         for (var y = 0; y < 8; y++)
         {
             for (var x = 0; x < 8; x++)
             {
-                Set(White.x + x, White.y + y, Color32.White);
+                Set(px, White.x + x, White.y + y, Color32.White);
             }
         }
         White = new AtlasSprite(White.x + 2, White.y + 2, 4, 4);
     }
 
+    ~Atlas() => Free();
+
     public int width { get; }
 
     public int height { get; }
 
-    /// <summary>RGBA8 with premultiplied alpha (filtering then blends edges cleanly), row-major, top row first.</summary>
-    public byte[] pixels { get; }
+    /// <summary>
+    /// RGBA8 with premultiplied alpha (filtering then blends edges cleanly), row-major, top row first,
+    /// valid while the atlas is held; there until <see cref="PrepareUpload"/> builds the levels from them.
+    /// </summary>
+    public Span<byte> pixels => holdsPixels
+        ? new Span<byte>((void*)block, width * height * 4)
+        : throw new InvalidOperationException("The atlas's pixels went into its upload levels.");
 
-    // The levels live outside the managed heap, so that freeing them after the upload gives their
-    // tens of megabytes back to the system at once.
-    private nint levels;
-    private int levelBytes;
-    private int levelCount;
-    private bool prepared;
+    /// <summary>Whether the pixels are still held (false once the levels are built from them).</summary>
+    public bool holdsPixels => block != 0 && levelCount == 0;
 
     /// <summary>
     /// Builds the chain of smaller copies (each half the size of the one before, down to one pixel,
     /// every pixel the mean of four) after the full-size pixels, in one block as the graphics device
-    /// takes them. The pixels stay: glyphs placed while drawing go into them and up on their own.
-    /// Runs once; later calls do nothing.
+    /// takes them, in place after the painted pixels, which the atlas then no longer holds as such:
+    /// each sprite's opaque inset was measured when it was added, and cells reserved for later
+    /// (glyphs placed while drawing) go up on their own. Runs once; later calls do nothing.
     /// </summary>
-    public unsafe void PrepareUpload()
+    public void PrepareUpload()
     {
-        if (prepared)
+        if (!holdsPixels)
         {
             return;
         }
-        prepared = true;
-        var sizes = new List<(int w, int h, int at)>();
-        var total = 0;
+        var sizes = new List<(int w, int h, long at)>();
+        var total = 0L;
         for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             sizes.Add((w, h, total));
-            total += w * h * 4;
+            total += (long)w * h * 4;
             if (w == 1 && h == 1)
             {
                 break;
             }
         }
-        var block = (nint)NativeMemory.Alloc((nuint)total);
-        pixels.CopyTo(new Span<byte>((void*)block, total));
+        // The full-size level is the first rows of the painted pixels, already in place.
+        var chain = (byte*)NativeMemory.Realloc((void*)block, (nuint)total);
+        GC.RemoveMemoryPressure(blockBytes);
+        GC.AddMemoryPressure(total);
+        (block, blockBytes) = ((nint)chain, total);
         for (var l = 1; l < sizes.Count; l++)
         {
             var (pw, ph, pat) = sizes[l - 1];
             var (w, h, at) = sizes[l];
             Parallel.For(0, h, y =>
             {
-                var chain = (byte*)block;
                 var y0 = Math.Min(2 * y, ph - 1);
                 var y1 = Math.Min((2 * y) + 1, ph - 1);
                 for (var x = 0; x < w; x++)
@@ -106,30 +121,37 @@ internal sealed class Atlas
                 }
             });
         }
-        levels = block;
-        levelBytes = total;
         levelCount = sizes.Count;
+        GC.KeepAlive(this);
     }
 
     /// <summary>
-    /// Hands the levels <see cref="PrepareUpload"/> built (their first byte and how many levels) to
-    /// <paramref name="use"/>, once, and frees them after: the atlas does not keep them.
+    /// Hands the levels <see cref="PrepareUpload"/> built (their first byte, their size in bytes and
+    /// how many levels) to <paramref name="use"/>, once, and frees them after: the atlas does not keep them.
     /// </summary>
-    public unsafe T UseLevels<T>(Func<nint, int, int, T> use)
+    public T UseLevels<T>(Func<nint, int, int, T> use)
     {
-        if (levels == 0)
+        if (block == 0 || levelCount == 0)
         {
             throw new InvalidOperationException("The atlas has no levels: prepare it first, and use them once.");
         }
-        var (block, bytes, count) = (levels, levelBytes, levelCount);
-        levels = 0;
         try
         {
-            return use(block, bytes, count);
+            return use(block, checked((int)blockBytes), levelCount);
         }
         finally
         {
+            Free();
+        }
+    }
+
+    private void Free()
+    {
+        if (block != 0)
+        {
             NativeMemory.Free((void*)block);
+            GC.RemoveMemoryPressure(blockBytes);
+            block = 0;
         }
     }
 
@@ -140,8 +162,15 @@ internal sealed class Atlas
 
     public bool TryGet(string key, out AtlasSprite sprite) => sprites.TryGetValue(key, out sprite);
 
+    /// <summary>A clear cell kept under a key, for pixels sent up on their own after the upload (glyphs placed while drawing).</summary>
+    public AtlasSprite Reserve(string key, int w, int h) => sprites[key] = Reserve(w, h);
+
     public AtlasSprite Reserve(int w, int h)
     {
+        if (levelCount > 0)
+        {
+            throw new InvalidOperationException("The atlas is prepared for upload: a cell reserved now would not be in it.");
+        }
         if (w + (2 * Padding) > width)
         {
             throw new ArgumentException($"A cell of width {w} does not fit the atlas.");
@@ -165,11 +194,12 @@ internal sealed class Atlas
     public AtlasSprite Add(string key, Canvas canvas, int slice = 0, bool stretch = false)
     {
         var cell = Reserve(canvas.width, canvas.height) with { slice = slice, stretch = stretch || slice > 0 };
+        var px = pixels;
         for (var y = 0; y < canvas.height; y++)
         {
             for (var x = 0; x < canvas.width; x++)
             {
-                Set(cell.x + x, cell.y + y, canvas.Pixel(x, y));
+                Set(px, cell.x + x, cell.y + y, canvas.Pixel(x, y));
             }
         }
         cell = cell with { opaqueInset = OpaqueInset(cell) };
@@ -184,6 +214,7 @@ internal sealed class Atlas
     public int OpaqueInset(AtlasSprite cell)
     {
         int w = cell.width, h = cell.height;
+        var px = pixels;
         // Rows of a summed table of the pixels that are not fully opaque.
         var holes = new int[(w + 1) * (h + 1)];
         for (var y = 0; y < h; y++)
@@ -191,7 +222,7 @@ internal sealed class Atlas
             var run = 0;
             for (var x = 0; x < w; x++)
             {
-                run += pixels[((((cell.y + y) * width) + cell.x + x) * 4) + 3] == 255 ? 0 : 1;
+                run += px[((((cell.y + y) * width) + cell.x + x) * 4) + 3] == 255 ? 0 : 1;
                 holes[((y + 1) * (w + 1)) + x + 1] = holes[(y * (w + 1)) + x + 1] + run;
             }
         }
@@ -214,15 +245,28 @@ internal sealed class Atlas
     /// <summary>A sprite to paint in <see cref="PaintQueued"/>.</summary>
     public void Queue(string key, Func<Canvas> paint, int slice = 0, bool stretch = false) => queued.Add((key, paint, slice, stretch));
 
-    /// <summary>Paints the queued sprites on all cores (each paints its own canvas), then packs them in queue order.</summary>
+    /// <summary>
+    /// Paints the queued sprites on all cores (each paints its own canvas) and packs them in queue
+    /// order: each canvas as soon as it and every one queued before it are painted, so that only
+    /// those waiting on a slower one are held at once (a canvas takes four times its cell's bytes).
+    /// </summary>
     public void PaintQueued()
     {
-        var canvases = new Canvas[queued.Count];
-        Parallel.For(0, queued.Count, i => canvases[i] = queued[i].paint());
-        for (var i = 0; i < queued.Count; i++)
+        var canvases = new Canvas?[queued.Count];
+        var next = 0;
+        Parallel.For(0, queued.Count, i =>
         {
-            Add(queued[i].key, canvases[i], queued[i].slice, queued[i].stretch);
-        }
+            var canvas = queued[i].paint();
+            lock (canvases)
+            {
+                canvases[i] = canvas;
+                for (; next < canvases.Length && canvases[next] is { } ready; next++)
+                {
+                    Add(queued[next].key, ready, queued[next].slice, queued[next].stretch);
+                    canvases[next] = null;
+                }
+            }
+        });
         queued.Clear();
         foreach (var (key, existing) in aliases)
         {
@@ -231,26 +275,12 @@ internal sealed class Atlas
         aliases.Clear();
     }
 
-    /// <summary>Copies an 8-bit coverage image as premultiplied white (glyphs).</summary>
-    public AtlasSprite AddCoverage(ReadOnlySpan<byte> coverage, int w, int h)
-    {
-        var cell = Reserve(w, h);
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                Set(cell.x + x, cell.y + y, new Color32(coverage[(y * w) + x], coverage[(y * w) + x], coverage[(y * w) + x], coverage[(y * w) + x]));
-            }
-        }
-        return cell;
-    }
-
-    private void Set(int x, int y, Color32 c)
+    private void Set(Span<byte> px, int x, int y, Color32 c)
     {
         var i = ((y * width) + x) * 4;
-        pixels[i] = c.r;
-        pixels[i + 1] = c.g;
-        pixels[i + 2] = c.b;
-        pixels[i + 3] = c.a;
+        px[i] = c.r;
+        px[i + 1] = c.g;
+        px[i + 2] = c.b;
+        px[i + 3] = c.a;
     }
 }

@@ -2,9 +2,10 @@ using Microsoft.Extensions.Logging;
 using Serilog;
 using Serilog.Core;
 using Serilog.Events;
-using Serilog.Extensions.Logging;
 using Serilog.Formatting;
 using Serilog.Formatting.Display;
+using Serilog.Parsing;
+using ILogger = Microsoft.Extensions.Logging.ILogger;
 
 namespace Velmora.Desktop.Hosting;
 
@@ -17,6 +18,9 @@ public static class FileLog
 {
     /// <summary>The most one run writes to its log; lines past it are left out.</summary>
     public const long SizeLimit = 32L * 1024 * 1024;
+
+    /// <summary>The event property that names the line's category, as the sink's own loggers name it.</summary>
+    private const string CategoryProperty = "SourceContext";
 
     /// <summary>
     /// Keeps the last run's log as <c>NAME.previous.log</c> before this run starts its own. A
@@ -35,11 +39,47 @@ public static class FileLog
     public static ILoggerProvider Open(string path, TextWriter error)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var file = Serilog.Configuration.LoggerSinkConfiguration.Wrap(
+        return new Provider(Serilog.Configuration.LoggerSinkConfiguration.Wrap(
             sink => new DroppedOnFailure(sink, path, error),
-            to => to.File(new PlainLineFormatter(), path, fileSizeLimitBytes: SizeLimit));
-        var logger = new LoggerConfiguration().MinimumLevel.Verbose().WriteTo.Sink(file).CreateLogger();
-        return new SerilogLoggerProvider(logger, dispose: true);
+            to => to.File(new PlainLineFormatter(), path, fileSizeLimitBytes: SizeLimit)));
+    }
+
+    /// <summary>
+    /// The file behind the logging interfaces: each line, its message already formatted, goes to
+    /// the file sink as an event at once, on the caller's thread. A logger pipeline of templates
+    /// and captured properties would add nothing to plain lines, and it costs a start ~15 ms to build.
+    /// </summary>
+    private sealed class Provider(ILogEventSink file) : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => new Writer(file, new LogEventProperty(CategoryProperty, new ScalarValue(categoryName)));
+
+        public void Dispose() => (file as IDisposable)?.Dispose();
+    }
+
+    private sealed class Writer(ILogEventSink file, LogEventProperty category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (IsEnabled(logLevel))
+            {
+                var message = new MessageTemplate([new TextToken(formatter(state, exception))]);
+                file.Emit(new LogEvent(DateTimeOffset.UtcNow, Level(logLevel), exception, message, [category]));
+            }
+        }
+
+        private static LogEventLevel Level(LogLevel level) => level switch
+        {
+            LogLevel.Trace => LogEventLevel.Verbose,
+            LogLevel.Debug => LogEventLevel.Debug,
+            LogLevel.Information => LogEventLevel.Information,
+            LogLevel.Warning => LogEventLevel.Warning,
+            LogLevel.Error => LogEventLevel.Error,
+            _ => LogEventLevel.Fatal,
+        };
     }
 
     /// <summary>Formats an event as the standard error lines are formatted.</summary>
@@ -49,7 +89,7 @@ public static class FileLog
 
         public void Format(LogEvent logEvent, TextWriter output)
         {
-            var category = logEvent.Properties.TryGetValue("SourceContext", out var source) && source is ScalarValue { Value: string name } ? name : "";
+            var category = logEvent.Properties.TryGetValue(CategoryProperty, out var source) && source is ScalarValue { Value: string name } ? name : "";
             PlainTextLine.WritePrefix(output, logEvent.Timestamp.UtcDateTime, Level(logEvent.Level), category);
             Message.Format(logEvent, output);
             output.WriteLine();

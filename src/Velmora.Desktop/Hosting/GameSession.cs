@@ -47,32 +47,27 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession Start(HostOptions options, TimeProvider clock, TextWriter error)
     {
-        StartupWarmUp.Begin();
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => WarmUpLogging(), null);
-        var configuration = BuildConfiguration(options);
         var profile = Hosting.ProfileDirectory.Resolve(options.Profile, Environment.GetEnvironmentVariable);
+        StartupProfile.Begin(profile);
+        StartupWarmUp.Begin();
+        var configuration = BuildConfiguration(options);
         var claim = options.Headless ? new ProfileClaim(ProfileLock.TryAcquire(profile), null) : ProfileClaim.Take(profile);
         var logFile = Path.Combine(profile, "logs", "velmora.log");
         string? logFileProblem = null;
-        var loggerFactory = Microsoft.Extensions.Logging.LoggerFactory.Create(logging =>
+        var loggerFactory = new Microsoft.Extensions.Logging.LoggerFactory([], LogFilters.From(configuration.GetSection("Logging"), LogLevel.Debug, StandardErrorLoggerProvider.Alias));
+        loggerFactory.AddProvider(new StandardErrorLoggerProvider(error));
+        if (claim.Lock is not null)
         {
-            logging.SetMinimumLevel(LogLevel.Debug)
-                .AddConfiguration(configuration.GetSection("Logging"))
-                .AddProvider(new StandardErrorLoggerProvider(error));
-            if (claim.Lock is null)
-            {
-                return;
-            }
             try
             {
                 FileLog.KeepPrevious(logFile);
-                logging.AddProvider(FileLog.Open(logFile, error));
+                loggerFactory.AddProvider(FileLog.Open(logFile, error));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 logFileProblem = e.Message;
             }
-        });
+        }
         var log = loggerFactory.CreateLogger<GameSession>();
         if (claim.Lock is null && claim.Problem is null)
         {
@@ -98,18 +93,6 @@ public sealed class GameSession : IDisposable
         GameScenes.Register(engine, context);
         engine.Scenes.LoadScene(GameScenes.Loading);
         return new GameSession(options, configuration, loggerFactory, profile, engine, context);
-    }
-
-    /// <summary>
-    /// Builds and drops a logger factory with the same parts as the run's, on a pool thread while
-    /// the main thread reads the settings: the first one built in a process pays for loading the
-    /// logging and options machinery, and that way the real one does not wait for it.
-    /// </summary>
-    private static void WarmUpLogging()
-    {
-        using var factory = Microsoft.Extensions.Logging.LoggerFactory.Create(logging =>
-            logging.SetMinimumLevel(LogLevel.Debug).AddConfiguration(new ConfigurationBuilder().Build().GetSection("Logging")));
-        factory.CreateLogger<GameSession>().LogTrace("warm");
     }
 
     /// <summary>appsettings.json beside the executable, then VELMORA_ environment variables, then <c>--Key=value</c> arguments.</summary>

@@ -38,9 +38,12 @@ public static class PlainTextLine
 /// A standard error that can no longer be written (a closed pipe) ends these lines quietly:
 /// there is nowhere left to tell, and a log must never take the game down.
 /// </summary>
-[ProviderAlias("StandardError")]
+[ProviderAlias(Alias)]
 public sealed class StandardErrorLoggerProvider(TextWriter error) : ILoggerProvider
 {
+    /// <summary>The name of this sink in the settings' <c>Logging</c> section.</summary>
+    public const string Alias = "StandardError";
+
     private readonly Lock gate = new();
     private bool broken;
 

@@ -6,9 +6,16 @@ namespace Velmora.Desktop.Rendering;
 internal readonly record struct CachedGlyph(AtlasSprite cell, int offsetX, int offsetY);
 
 /// <summary>
+/// A glyph placed in the atlas: its cell, and the pixels to put there (RGBA8, premultiplied, row-major)
+/// for the cell grown by a clear pixel on every side, so (width + 2) x (height + 2) of them.
+/// </summary>
+internal delegate void GlyphPlaced(AtlasSprite cell, ReadOnlySpan<byte> pixels);
+
+/// <summary>
 /// Glyphs rasterised at the pixel size they are drawn at, so that text is drawn texel for pixel
 /// (crisp at every window size, no thin strokes lost to down-scaling), packed on demand into a
-/// region of the shared atlas, so that text still draws from the one texture. A glyph can also be
+/// region of the shared atlas, so that text still draws from the one texture. The cache keeps no copy
+/// of the region: each glyph's pixels are handed to <see cref="Placed"/> once. A glyph can also be
 /// asked for as its outline: its coverage grown by a radius, drawn under the glyph in one quad.
 /// When the window's scale changes, or the region fills up, the region starts over and glyphs
 /// are rasterised again as they are drawn.
@@ -22,22 +29,21 @@ internal sealed class GlyphCache
     private const int Gap = 2;
 
     private readonly GlyphFont font;
-    private readonly Atlas atlas;
     private readonly AtlasSprite region;
     private readonly Dictionary<Key, CachedGlyph> glyphs = [];
+    private byte[] staging = [];
     private int shelfX;
     private int shelfY;
     private int shelfHeight;
 
-    public GlyphCache(GlyphFont font, Atlas atlas, AtlasSprite region)
+    public GlyphCache(GlyphFont font, AtlasSprite region)
     {
         this.font = font;
-        this.atlas = atlas;
         this.region = region;
     }
 
-    /// <summary>Hears each glyph placed in the atlas, to upload it: the cell, and the pixels at its place in <see cref="Atlas.pixels"/>.</summary>
-    public event Action<AtlasSprite>? Placed;
+    /// <summary>Hears each glyph placed in the atlas, to upload it; the pixels are only valid during the call.</summary>
+    public event GlyphPlaced? Placed;
 
     /// <summary>Hears that the region starts over (whatever was drawn from it this frame must be flushed first).</summary>
     public event Action? Cleared;
@@ -79,12 +85,11 @@ internal sealed class GlyphCache
             Clear();
             TryPlace(bitmap.width, bitmap.height, out cell);
         }
-        Write(cell, bitmap);
         glyph = new CachedGlyph(cell, bitmap.offsetX, bitmap.offsetY);
         glyphs[key] = glyph;
         if (cell.width > 0)
         {
-            Placed?.Invoke(cell);
+            Placed?.Invoke(cell, Stage(bitmap));
         }
         return glyph;
     }
@@ -124,22 +129,28 @@ internal sealed class GlyphCache
     }
 
     /// <summary>Coverage as premultiplied white, with a clear border so filtering does not pick up a neighbour.</summary>
-    private void Write(AtlasSprite cell, GlyphBitmap bitmap)
+    private ReadOnlySpan<byte> Stage(GlyphBitmap bitmap)
     {
-        var px = atlas.pixels;
-        for (var y = -1; y <= cell.height; y++)
+        int w = bitmap.width + 2, h = bitmap.height + 2;
+        if (staging.Length < w * h * 4)
         {
-            for (var x = -1; x <= cell.width; x++)
+            staging = new byte[Math.Max(w * h * 4, 16 * 1024)];
+        }
+        var px = staging.AsSpan(0, w * h * 4);
+        px.Clear();
+        for (var y = 0; y < bitmap.height; y++)
+        {
+            for (var x = 0; x < bitmap.width; x++)
             {
-                var inside = x >= 0 && y >= 0 && x < cell.width && y < cell.height;
-                var v = inside ? bitmap.coverage[(y * bitmap.width) + x] : (byte)0;
-                var i = (((cell.y + y) * atlas.width) + cell.x + x) * 4;
+                var v = bitmap.coverage[(y * bitmap.width) + x];
+                var i = ((((y + 1) * w) + x + 1) * 4);
                 px[i] = v;
                 px[i + 1] = v;
                 px[i + 2] = v;
                 px[i + 3] = v;
             }
         }
+        return px;
     }
 
     /// <summary>The coverage grown by a radius: each pixel takes the strongest coverage within the radius.</summary>

@@ -24,6 +24,7 @@ internal sealed partial class Renderer : IDisposable
     private const float PulseAmount = 0.12f;
 
     /// <summary>The part of the atlas where glyphs are rasterised at the size they are drawn at.</summary>
+    private const string GlyphRegion = "glyphs";
     private const int GlyphRegionWidth = 4080;
     private const int GlyphRegionHeight = 720;
 
@@ -53,7 +54,6 @@ internal sealed partial class Renderer : IDisposable
     private float originX;
     private float originY;
     private int transformDepth;
-    private byte[] upload = [];
 
     public Renderer(Atlas atlas, GlyphFont font)
         : this(Task.FromResult((atlas, font)))
@@ -88,51 +88,42 @@ internal sealed partial class Renderer : IDisposable
     /// <summary>Builds the atlas (procedural art) and loads the typeface without touching the graphics device.</summary>
     public static (Atlas atlas, GlyphFont font) Paint(string fontDirectory)
     {
-        // The painted art has 4096x3072; the glyphs rasterised while drawing get a band of their own under it.
+        // The painted art has 4096x3072; the glyphs rasterised while drawing get a band of their own
+        // under it, reserved before the upload levels are built.
         var atlas = new Atlas(4096, 3072 + GlyphRegionHeight + (2 * Atlas.Padding));
         SpriteBook.PaintAll(atlas);
         CharacterBook.PaintAll(atlas);
         PetBook.PaintAll(atlas);
         LootBook.PaintAll(atlas);
         atlas.PaintQueued();
+        atlas.Reserve(GlyphRegion, GlyphRegionWidth, GlyphRegionHeight);
         var font = GlyphFont.Load(Path.Combine(fontDirectory, "DejaVuSans.ttf"), Path.Combine(fontDirectory, "DejaVuSans-Bold.ttf"));
         return (atlas, font);
     }
 
     /// <summary>Sends a newly rasterised glyph (with its clear border) to the uploaded atlas.</summary>
-    private unsafe void UploadCell(AtlasSprite cell)
+    private unsafe void UploadCell(AtlasSprite cell, ReadOnlySpan<byte> pixels)
     {
         if (texture.Id == 0)
         {
             return;
         }
-        var x0 = cell.x - 1;
-        var y0 = cell.y - 1;
-        var w = cell.width + 2;
-        var h = cell.height + 2;
-        if (upload.Length < w * h * 4)
+        fixed (byte* data = pixels)
         {
-            upload = new byte[Math.Max(w * h * 4, 16 * 1024)];
-        }
-        for (var y = 0; y < h; y++)
-        {
-            Array.Copy(atlas.pixels, (((y0 + y) * atlas.width) + x0) * 4, upload, y * w * 4, w * 4);
-        }
-        fixed (byte* data = upload)
-        {
-            Rlgl.UpdateTexture(texture.Id, x0, y0, w, h, PixelFormat.UncompressedR8G8B8A8, data);
+            Rlgl.UpdateTexture(texture.Id, cell.x - 1, cell.y - 1, cell.width + 2, cell.height + 2, PixelFormat.UncompressedR8G8B8A8, data);
         }
     }
 
     /// <summary>
     /// Uploads the atlas with its smaller copies for sampling shrunk, once the painting is done; needs
-    /// an open window. The copies are let go after: only the graphics device keeps them.
+    /// an open window. The copies are let go after, and the atlas's own pixels with them: only the
+    /// graphics device keeps them; glyphs rasterised later go up cell by cell.
     /// </summary>
     public void Upload()
     {
         (atlas, font) = painting.GetAwaiter().GetResult();
         white = Rect(atlas.White);
-        glyphs = new GlyphCache(font, atlas, atlas.Reserve(GlyphRegionWidth, GlyphRegionHeight));
+        glyphs = new GlyphCache(font, atlas.Sprites[GlyphRegion]);
         glyphs.Placed += UploadCell;
         // Quads already batched this frame may still point at the cells about to be reused.
         glyphs.Cleared += () => Rlgl.DrawRenderBatchActive();

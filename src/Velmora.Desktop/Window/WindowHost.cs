@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Velmora.Desktop.Art;
 using Velmora.Desktop.Audio;
@@ -22,8 +23,13 @@ public sealed class WindowHost : IConsoleHost, IDisposable
     /// <summary>How many frames a new game may take to reach the main scene before a script starts anyway.</summary>
     private const int MaxStartFrames = 600;
 
+    /// <summary>How long after its first frame the window collects what starting up left behind.</summary>
+    private const double SettleSeconds = 1.0;
+
     private readonly GameWindow window;
     private readonly WindowSound sound;
+    private readonly Stopwatch sinceFirstFrame = new();
+    private bool settled;
 
     private WindowHost(GameEngine engine, GameWindow window, WindowSound sound)
     {
@@ -162,7 +168,31 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         }
         var dt = window.RunFrame();
         sound.Update();
+        SettleOnce();
         return dt;
+    }
+
+    /// <summary>
+    /// Starting leaves tens of megabytes of dead objects in the managed heap (the painting's float
+    /// canvases above all). A window that allocates a few kilobytes a second may not collect them
+    /// for hours, and the heap keeps their room committed meanwhile; one compacting collection, a
+    /// second after the first frame, gives that room back to the system.
+    /// </summary>
+    private void SettleOnce()
+    {
+        if (settled)
+        {
+            return;
+        }
+        if (!sinceFirstFrame.IsRunning)
+        {
+            sinceFirstFrame.Start();
+        }
+        else if (sinceFirstFrame.Elapsed.TotalSeconds >= SettleSeconds)
+        {
+            settled = true;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     public void Screenshot(string file)

@@ -60,7 +60,8 @@ public sealed class AtlasTests
         atlas.PrepareUpload();
         Assert.Equal(6, atlas.UseLevels((_, _, n) => n));
         Assert.Throws<InvalidOperationException>(() => atlas.UseLevels((_, _, n) => n));
-        // The pixels stay for the glyphs placed while drawing.
-        Assert.Equal(32 * 32 * 4, atlas.pixels.Length);
+        // The levels took a copy of the pixels; the atlas no longer holds its own.
+        Assert.False(atlas.holdsPixels);
+        Assert.Throws<InvalidOperationException>(() => atlas.pixels.Length);
     }
 }

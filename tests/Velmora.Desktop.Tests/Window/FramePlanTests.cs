@@ -59,7 +59,7 @@ public sealed class FramePlanTests(DisplayFixture display)
     }
 
     /// <summary>One frame of the tree as it stands (no engine step, no time passing), read back from the window.</summary>
-    private static unsafe (Color[] pixels, int quads) Frame(GameEngine engine, Renderer renderer)
+    internal static unsafe (Color[] pixels, int quads) Frame(GameEngine engine, Renderer renderer)
     {
         Raylib.BeginDrawing();
         renderer.Draw(engine, GameWindow.CurrentViewport(), 0f);

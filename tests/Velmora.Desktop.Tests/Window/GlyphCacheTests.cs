@@ -9,7 +9,7 @@ public sealed class GlyphCacheTests
     private static readonly Lazy<GlyphFont> Font = new(() => GlyphFont.Load(
         Path.Combine(WindowHost.FontDirectory, "DejaVuSans.ttf"), Path.Combine(WindowHost.FontDirectory, "DejaVuSans-Bold.ttf")));
 
-    private static GlyphCache Cache(int width = 256, int height = 128) => new(Font.Value, new Atlas(512, 256), new AtlasSprite(8, 8, width, height));
+    private static GlyphCache Cache(int width = 256, int height = 128) => new(Font.Value, new AtlasSprite(8, 8, width, height));
 
     [Theory]
     [InlineData(40f, 0.5f, 20)]
@@ -48,7 +48,7 @@ public sealed class GlyphCacheTests
     {
         var cache = Cache();
         var placed = new List<AtlasSprite>();
-        cache.Placed += placed.Add;
+        cache.Placed += (cell, _) => placed.Add(cell);
         cache.SetScale(0.5f);
         var small = cache.Get('A', false, cache.PixelSize(40), 0);
         Assert.Equal(small, cache.Get('A', false, cache.PixelSize(40), 0));
