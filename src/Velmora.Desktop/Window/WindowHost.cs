@@ -23,12 +23,13 @@ public sealed class WindowHost : IConsoleHost, IDisposable
     /// <summary>How many frames a new game may take to reach the main scene before a script starts anyway.</summary>
     private const int MaxStartFrames = 600;
 
-    /// <summary>How long after its first frame the window collects what starting up left behind.</summary>
+    /// <summary>How long after its first frame the window collects what starting up left behind, when no scene has loaded by then.</summary>
     private const double SettleSeconds = 1.0;
 
     private readonly GameWindow window;
     private readonly WindowSound sound;
     private readonly Stopwatch sinceFirstFrame = new();
+    private Scene? firstScene;
     private bool settled;
 
     private WindowHost(GameEngine engine, GameWindow window, WindowSound sound)
@@ -175,8 +176,10 @@ public sealed class WindowHost : IConsoleHost, IDisposable
     /// <summary>
     /// Starting leaves tens of megabytes of dead objects in the managed heap (the painting's float
     /// canvases above all). A window that allocates a few kilobytes a second may not collect them
-    /// for hours, and the heap keeps their room committed meanwhile; one compacting collection, a
-    /// second after the first frame, gives that room back to the system.
+    /// for hours, and the heap keeps their room committed meanwhile; one compacting collection
+    /// gives that room back to the system. It pauses the game ~13 ms, so it runs right after the
+    /// first frame that loads a scene, a frame that is long anyway, instead of breaking an even run
+    /// of frames; a start that stays on its first scene collects once it has shown it a second.
     /// </summary>
     private void SettleOnce()
     {
@@ -187,8 +190,9 @@ public sealed class WindowHost : IConsoleHost, IDisposable
         if (!sinceFirstFrame.IsRunning)
         {
             sinceFirstFrame.Start();
+            firstScene = Engine.Scenes.active;
         }
-        else if (sinceFirstFrame.Elapsed.TotalSeconds >= SettleSeconds)
+        else if (Engine.Scenes.active != firstScene || sinceFirstFrame.Elapsed.TotalSeconds >= SettleSeconds)
         {
             settled = true;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
