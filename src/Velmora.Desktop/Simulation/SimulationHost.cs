@@ -35,6 +35,7 @@ public static class SimulationHost
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
+        BalanceRunTiering.RestartWithoutDelay();
         var outDir = options.Out!;
         Directory.CreateDirectory(outDir);
         // Every run of one command starts its game clock at the same moment.
