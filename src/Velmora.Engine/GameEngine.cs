@@ -29,6 +29,14 @@ public sealed class GameEngine
 
     // Of those, the ones still taking a place in the update list, which every frame walks.
     private int updatingDeaths;
+
+    // Where in the update list the components stand whose objects were active in the hierarchy at
+    // awakeVersion; valid until the list changes. Objects only become active through a move of the
+    // hierarchy version, so while it stays, the others would all be passed over.
+    private int[] awake = [];
+    private int awakeCount;
+    private int awakeVersion;
+    private bool awakeValid;
     private bool bodyDied;
     private List<Exception>? failures;
 
@@ -164,6 +172,7 @@ public sealed class GameEngine
         {
             component.inUpdateList = true;
             updating.Add(component);
+            awakeValid = false;
         }
         if (component is TriggerBody2D body)
         {
@@ -280,25 +289,67 @@ public sealed class GameEngine
         ThrowFailures();
     }
 
+    /// <summary>
+    /// Updates, in the order they were added, the components that are started, enabled, alive and
+    /// on an active object. While the hierarchy stays as it was when the active ones were last listed,
+    /// only those are looked at; once an update activates or moves anything, the rest of the pass looks
+    /// at every component again, so one woken further on is updated in the same frame, as before.
+    /// </summary>
     private void RunUpdates(float dt)
     {
         // Components added during this pass start next frame, so the count is taken once.
         var count = updating.Count;
+        if (!awakeValid || awakeVersion != hierarchyVersion)
+        {
+            ListAwake(count);
+        }
+        for (var k = 0; k < awakeCount; k++)
+        {
+            var i = awake[k];
+            Run(updating[i], dt);
+            if (awakeVersion != hierarchyVersion)
+            {
+                for (i++; i < count; i++)
+                {
+                    Run(updating[i], dt);
+                }
+                return;
+            }
+        }
+    }
+
+    private void Run(Component c, float dt)
+    {
+        if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
+        {
+            try
+            {
+                c.Update(dt);
+            }
+            catch (Exception e)
+            {
+                Report(e);
+            }
+        }
+    }
+
+    private void ListAwake(int count)
+    {
+        if (awake.Length < count)
+        {
+            awake = new int[Math.Max(count, awake.Length * 2)];
+        }
+        awakeCount = 0;
         for (var i = 0; i < count; i++)
         {
             var c = updating[i];
-            if (c.started && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
+            if (!c.destroyed && c.gameObject.activeInHierarchy)
             {
-                try
-                {
-                    c.Update(dt);
-                }
-                catch (Exception e)
-                {
-                    Report(e);
-                }
+                awake[awakeCount++] = i;
             }
         }
+        awakeVersion = hierarchyVersion;
+        awakeValid = true;
     }
 
     private void RunSequences(float dt)
@@ -380,6 +431,7 @@ public sealed class GameEngine
             // many components in the scene, its dead would otherwise outnumber its living.
             updatingDeaths = 0;
             updating.RemoveAll(static c => c.destroyed);
+            awakeValid = false;
         }
         if (FocusedInput is { destroyed: true })
         {
@@ -403,6 +455,7 @@ public sealed class GameEngine
         updatingDeaths = 0;
         all.RemoveAll(static c => c.destroyed);
         updating.RemoveAll(static c => c.destroyed);
+        awakeValid = false;
         toStart.RemoveAll(static c => c.destroyed);
     }
 

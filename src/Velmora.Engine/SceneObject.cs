@@ -72,22 +72,14 @@ public sealed class SceneObject
     /// frame full of checks walks each chain of parents at most once. A destroyed object's
     /// children are destroyed with it, so its own flag is enough for that part.
     /// </summary>
-    public bool activeInHierarchy
+    public bool activeInHierarchy => !destroyed && (activeVersion == engine.hierarchyVersion ? activeCached : LookAgain());
+
+    // Small enough to be inlined into the per-frame loops; the walk up the parents is kept apart.
+    private bool LookAgain()
     {
-        get
-        {
-            if (destroyed)
-            {
-                return false;
-            }
-            var version = engine.hierarchyVersion;
-            if (activeVersion != version)
-            {
-                activeCached = activeSelf && (parent is { } p ? p.activeInHierarchy : scene is not null && scene.loaded);
-                activeVersion = version;
-            }
-            return activeCached;
-        }
+        activeCached = activeSelf && (parent is { } p ? p.activeInHierarchy : scene is not null && scene.loaded);
+        activeVersion = engine.hierarchyVersion;
+        return activeCached;
     }
 
     public void SetActive(bool value)

@@ -50,6 +50,84 @@ public class LifecycleTests
         Assert.Equal(1, probe.updates);
     }
 
+    /// <summary>
+    /// Probes on a, b (under a parent) and c, updated in that order; a and c also carry a switch for b,
+    /// which acts in their update (inside the frame). The log is of the frame after the change.
+    /// </summary>
+    [Theory]
+    [InlineData("", "a wakes b", "a b c")]
+    [InlineData("", "a hides b", "a c")]
+    [InlineData("b hidden", "a wakes b", "a b c")]
+    [InlineData("b hidden", "c wakes b", "a c")]
+    [InlineData("", "c hides b", "a b c")]
+    [InlineData("b hidden", "b woken", "a b c")]
+    [InlineData("parent hidden", "parent woken", "a b c")]
+    [InlineData("", "b hidden", "a c")]
+    [InlineData("", "b disabled", "a c")]
+    [InlineData("b disabled", "b enabled", "a b c")]
+    [InlineData("", "b destroyed", "a c")]
+    public void A_component_is_updated_when_its_object_is_active_as_its_turn_comes(string before, string change, string updated)
+    {
+        var engine = Frames.WithScene();
+        var log = new List<string>();
+        var scene = engine.Scenes.active;
+        var a = scene.CreateObject("a");
+        a.AddComponent(new Probe { log = log });
+        var early = a.AddComponent<Switch>();
+        var parent = scene.CreateObject("parent");
+        var b = parent.CreateChild("b");
+        var bProbe = b.AddComponent(new Probe { log = log });
+        var c = scene.CreateObject("c");
+        c.AddComponent(new Probe { log = log });
+        var late = c.AddComponent<Switch>();
+        early.target = late.target = b;
+        engine.Run(2);
+        Apply(before);
+        // A frame with the tree as it is before the change and one more component, so that whatever the
+        // engine keeps about the tree and its component list is made afresh.
+        scene.CreateObject("d").AddComponent<Switch>();
+        engine.Run(1);
+        Apply(change);
+        log.Clear();
+        engine.Run(1);
+        Assert.Equal(updated, string.Join(' ', log.Select(entry => entry.Replace(".Update", ""))));
+
+        void Apply(string step)
+        {
+            switch (step)
+            {
+                case "a wakes b": early.to = true; break;
+                case "a hides b": early.to = false; break;
+                case "c wakes b": late.to = true; break;
+                case "c hides b": late.to = false; break;
+                case "b hidden": b.SetActive(false); break;
+                case "b woken": b.SetActive(true); break;
+                case "parent hidden": parent.SetActive(false); break;
+                case "parent woken": parent.SetActive(true); break;
+                case "b disabled": bProbe.enabled = false; break;
+                case "b enabled": bProbe.enabled = true; break;
+                case "b destroyed": b.Destroy(); break;
+            }
+        }
+    }
+
+    /// <summary>Sets its target's active flag once in its next update, when told to.</summary>
+    private sealed class Switch : Component
+    {
+        public SceneObject target = null!;
+
+        public bool? to;
+
+        protected internal override void Update(float dt)
+        {
+            if (to is { } value)
+            {
+                target.SetActive(value);
+                to = null;
+            }
+        }
+    }
+
     [Fact]
     public void A_component_added_during_update_starts_and_updates_from_the_next_frame()
     {

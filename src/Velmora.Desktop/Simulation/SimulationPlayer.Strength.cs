@@ -171,10 +171,11 @@ public sealed partial class SimulationPlayer
         var best = -1;
         var bestValue = Tap.instance.TapDamageGet() * TapDelayDelete.TapsPerWindow / tapPrice;
         var bestPrice = tapPrice;
+        var shared = Modifiers.Hero(0);
         for (var i = 0; i < HeroesScript.HeroCount; i++)
         {
             var price = BlessedLevels.HeroPrice(i, s.heroes[i].mergelevel);
-            var value = heroes.HeroDamageGet(i) / price;
+            var value = heroes.HeroDamageGet(i, Modifiers.Hero(i, shared)) / price;
             if (value > bestValue)
             {
                 (best, bestValue, bestPrice) = (i, value, price);

@@ -133,7 +133,9 @@ public sealed partial class SimulationPlayer
             var tapPrice = tap.TapPriceHesapla(1, false).price;
             var tapGain = tap.TapDamageGet() / stats.taplvl * TapDelayDelete.TapsPerWindow;
             Consider(-1, tapGain, tapPrice, ref best, ref bestValue, ref bestPrice);
-            var perLevel = HeroFactor(heroes);
+            // Nothing changes between the heroes' terms, so what their modifiers share is gathered once.
+            var shared = Modifiers.Hero(0);
+            var perLevel = HeroFactor(heroes, shared);
             for (var i = 0; i < HeroesScript.HeroCount; i++)
             {
                 if (i > 0 && stats.heroes[i - 1].level < HeroesScript.UnlockLevel)
@@ -141,7 +143,7 @@ public sealed partial class SimulationPlayer
                     break;
                 }
                 var hero = stats.heroes[i];
-                var gain = hero.level > 0 ? heroes.HeroDamageGet(i) / hero.level : hero.basedamage * perLevel;
+                var gain = hero.level > 0 ? heroes.HeroDamageGet(i, Modifiers.Hero(i, shared)) / hero.level : hero.basedamage * perLevel;
                 Consider(i, gain, heroes.HeroPriceHesapla(i, 1, false).price, ref best, ref bestValue, ref bestPrice);
             }
             if (!(bestPrice <= stats.coin))
@@ -175,10 +177,10 @@ public sealed partial class SimulationPlayer
     }
 
     // The damage one hero level gets per unit of base damage: read from a bought hero, 1 before any is bought.
-    private static double HeroFactor(HeroesScript heroes)
+    private static double HeroFactor(HeroesScript heroes, in HeroModifiers shared)
     {
         var first = stats.heroes[0];
-        return first.level > 0 && first.basedamage > 0 ? heroes.HeroDamageGet(0) / (first.level * first.basedamage) : 1;
+        return first.level > 0 && first.basedamage > 0 ? heroes.HeroDamageGet(0, shared) / (first.level * first.basedamage) : 1;
     }
 
     private static void Consider(int id, double gain, double price, ref int best, ref double bestValue, ref double bestPrice)

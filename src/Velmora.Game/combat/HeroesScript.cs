@@ -79,24 +79,28 @@ public sealed partial class HeroesScript : Component
 
     public static string GetName(int i) => i >= 0 && i < Names.Length ? Names[i] : "";
 
-    public double HeroDamageGet(int i)
+    public double HeroDamageGet(int i) => HeroDamageGet(i, Modifiers.Hero(i));
+
+    /// <summary>Hero i's damage with modifiers gathered for it (<see cref="Modifiers.Hero(int, in HeroModifiers)"/>).</summary>
+    public double HeroDamageGet(int i, in HeroModifiers m)
     {
         var s = stats;
         if (!s.heroes.TryGetValue(i, out var hero))
         {
             return 0;
         }
-        return F.HeroDamage(
-            hero.level, hero.basedamage, Modifiers.Stat(s.heroBaseStats, "herodamagebonus"), s.blessingsalldamagebonus, s.attribute1000herobonus, Modifiers.Hero(i));
+        return F.HeroDamage(hero.level, hero.basedamage, Modifiers.Stat(s.heroBaseStats, "herodamagebonus"), s.blessingsalldamagebonus, s.attribute1000herobonus, m);
     }
 
     /// <summary>The heroes' damage per second at one hit per second.</summary>
     public double HeroesAllDamageGet()
     {
+        // Nothing changes between the heroes' terms, so what they share is gathered once.
+        var shared = Modifiers.Hero(0);
         double sum = 0;
         for (var i = 0; i < HeroCount; i++)
         {
-            sum += HeroDamageGet(i);
+            sum += HeroDamageGet(i, Modifiers.Hero(i, shared));
         }
         return sum;
     }

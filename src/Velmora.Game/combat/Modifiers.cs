@@ -46,6 +46,12 @@ public static class Modifiers
         guildAll: GuildSystem.GetBonus(GuildSkill.PerksOfGuilds),
         guild: GuildSystem.GetBonus(GuildSkill.StrengthenHeroes));
 
+    /// <summary>
+    /// The modifiers of hero <paramref name="hero"/>'s hits from those of another hero gathered at the
+    /// same moment: only the hero's own quest differs, so a sum over the heroes gathers the rest once.
+    /// </summary>
+    public static HeroModifiers Hero(int hero, in HeroModifiers other) => other with { quest = HeroQuestsUI.GetBonus(HeroQuest.Hero(hero)) };
+
     public static CoinModifiers Coin() => new(
         batBoost: Bat(BatBonus.Coins),
         batAdBoost: Bat(BatBonus.AdCoins),

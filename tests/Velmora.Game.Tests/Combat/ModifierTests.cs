@@ -70,6 +70,30 @@ public class ModifierTests
         }
     }
 
+    // The sum over the heroes gathers their shared modifiers once; each hero's own quest factor must still reach only its term.
+    [Fact]
+    public void The_heroes_damage_sum_takes_each_heros_own_quest_factor_and_the_shared_ones()
+    {
+        using var run = new GameRun(s =>
+        {
+            s.growthstage = 30;
+            s.heroes[0].level = 12;
+            s.heroes[1].level = 7;
+            s.heroes[2].level = 3;
+        });
+        var plain = Enumerable.Range(0, HeroesScript.HeroCount).Select(HeroesScript.instance.HeroDamageGet).ToArray();
+        double[] own = [1, 3, 5];
+        for (var i = 1; i < own.Length; i++)
+        {
+            run.stats.heroQuests[HeroQuest.Hero(i)].questbonus = own[i];
+        }
+        run.stats.heroQuests[HeroQuest.AllHeroes].questbonus = 2;
+        PetSystemUI.instance.petEfsunlar["Hero Damage"] = 1.5;
+        var expected = plain.Select((d, i) => d * (i < own.Length ? own[i] : 1) * 2 * 1.5).Sum();
+        Assert.True(plain[2] > 0);
+        Assert.Equal(1, HeroesScript.instance.HeroesAllDamageGet() / expected, 12);
+    }
+
     [Fact]
     public void Sources_that_stand_in_give_the_neutral_records()
     {
