@@ -3,7 +3,8 @@ namespace Velmora.Bench;
 
 /// <summary>
 /// The window from process start to its first frame on screen (the answer to a console line run
-/// after one frame), the median of several starts of the build output; then the memory the window
+/// after one frame), the median of several starts of the build output and of the published game,
+/// taking turns, each on a profile of its own; then the memory the window of the build output
 /// holds after a minute of play. Needs a display (run under xvfb-run where there is none).
 /// </summary>
 public sealed class WindowStartBench : IBench
@@ -21,24 +22,22 @@ public sealed class WindowStartBench : IBench
             return;
         }
         var dll = Published.BuiltGame();
+        using var published = Published.Game();
         var profile = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
+        var publishedProfile = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
         try
         {
             // Without --new-game the script starts as soon as the window is open, so its first frame is the window's first.
             string[] args = ["--profile", profile, "--script", "-"];
             // The window stays open after its script until it is closed or the script quits.
             string[] firstFrame = ["frames 1", "get Auth.instance.engine.frameCount", "quit"];
-            var times = new List<double>();
-            for (var i = 0; i <= Starts; i++)
-            {
-                var t = Processes.TimeToFirstLine(dll, args, firstFrame, "");
-                if (i > 0)
-                {
-                    // The first start fills the file caches.
-                    times.Add(t);
-                }
-            }
-            output.WriteLine($"window-start-first-frame: {Processes.Median(times):F0} ms");
+            var medians = Processes.TakingTurns(
+            [
+                ("first-frame", () => Processes.TimeToFirstLine(dll, args, firstFrame, "")),
+                ("first-frame-published", () => Processes.TimeToFirstLine(published.Target, ["--profile", publishedProfile, "--script", "-"], firstFrame, "")),
+            ], Starts);
+            output.WriteLine($"window-start-first-frame: {medians["first-frame"]:F0} ms");
+            output.WriteLine($"window-start-first-frame-published: {medians["first-frame-published"]:F0} ms");
             long resident = 0;
             Processes.TimeToFirstLine(dll, [.. args, "--new-game"], firstFrame[..^1], "", process =>
             {
@@ -52,6 +51,7 @@ public sealed class WindowStartBench : IBench
         finally
         {
             Directory.Delete(profile, recursive: true);
+            Directory.Delete(publishedProfile, recursive: true);
         }
     }
 }
