@@ -137,12 +137,9 @@ public static class SettingsSummary
     public static string Describe(IConfiguration configuration)
     {
         var entries = new List<string>();
-        foreach (var (key, value) in configuration.AsEnumerable().OrderBy(e => e.Key, StringComparer.Ordinal))
+        foreach (var (key, value) in SettingsCheck.ValuesInKeyOrder(configuration))
         {
-            if (value is not null)
-            {
-                entries.Add($"{key}={(IsSecret(key) ? "(hidden)" : value)}");
-            }
+            entries.Add($"{key}={(IsSecret(key) ? "(hidden)" : value)}");
         }
         return string.Join(", ", entries);
     }

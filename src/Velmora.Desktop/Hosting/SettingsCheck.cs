@@ -37,16 +37,35 @@ public static class SettingsCheck
     /// <summary>Throws <see cref="SettingsException"/> for the first setting of a known key whose value cannot be used.</summary>
     public static void Validate(IConfigurationRoot configuration)
     {
-        foreach (var (key, value) in configuration.AsEnumerable().OrderBy(e => e.Key, StringComparer.Ordinal))
+        foreach (var (key, value) in ValuesInKeyOrder(configuration))
         {
-            if (value is null)
-            {
-                continue;
-            }
             if (Problem(key, value) is { } problem)
             {
                 throw new SettingsException($"the setting {key} from {SourceOf(configuration, key)} is \"{value}\": {problem}");
             }
+        }
+    }
+
+    /// <summary>
+    /// The settings that hold a value, in ordinal order of their keys. Sorted as an array of
+    /// strings: a sort over pairs would be compiled at every start, this one is compiled ahead.
+    /// </summary>
+    public static IEnumerable<KeyValuePair<string, string>> ValuesInKeyOrder(IConfiguration configuration)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in configuration.AsEnumerable())
+        {
+            if (value is not null)
+            {
+                values[key] = value;
+            }
+        }
+        var keys = new string[values.Count];
+        values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            yield return new(key, values[key]);
         }
     }
 
