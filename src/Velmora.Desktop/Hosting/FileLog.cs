@@ -3,7 +3,6 @@ using Serilog;
 using Serilog.Core;
 using Serilog.Events;
 using Serilog.Formatting;
-using Serilog.Formatting.Display;
 using Serilog.Parsing;
 using ILogger = Microsoft.Extensions.Logging.ILogger;
 
@@ -85,13 +84,12 @@ public static class FileLog
     /// <summary>Formats an event as the standard error lines are formatted.</summary>
     private sealed class PlainLineFormatter : ITextFormatter
     {
-        private static readonly MessageTemplateTextFormatter Message = new("{Message:l}");
-
         public void Format(LogEvent logEvent, TextWriter output)
         {
             var category = logEvent.Properties.TryGetValue(CategoryProperty, out var source) && source is ScalarValue { Value: string name } ? name : "";
             PlainTextLine.WritePrefix(output, logEvent.Timestamp.UtcDateTime, Level(logEvent.Level), category);
-            Message.Format(logEvent, output);
+            // The provider's events carry their message, already formatted, as the template's one text.
+            output.Write(logEvent.MessageTemplate.Text);
             output.WriteLine();
             if (logEvent.Exception is not null)
             {
