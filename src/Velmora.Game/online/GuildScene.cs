@@ -85,21 +85,12 @@ public static class GuildScene
         BuildRequests(canvas, guilds, s);
         BuildSkills(canvas, guilds, s);
         BuildQuests(canvas, guilds, s);
-        s.confirm = Popup(canvas, "GuildConfirm", 140, 700, 800, 480, out var box);
+        s.confirm = ScreenKit.Popup(canvas, "GuildConfirm", 140, 700, 800, 480, out var box);
         s.confirmText = Label(box, "Question", 40, 40, 720, 220, "", 44);
         var yes = Captioned(box, "ActionButton", 40, 320, 340, 110, SpriteKeys.ButtonSprites[4], "", 46);
         s.confirmAction = yes.gameObject.Child("Text")!.text!;
         yes.AddListener(guilds.ConfirmYes);
         Captioned(box, "CloseButton", 420, 320, 340, 110, SpriteKeys.ButtonSprites[5], "Close", 46).AddListener(guilds.ConfirmKapa);
-    }
-
-    private static SceneObject Popup(SceneObject canvas, string name, float x, float y, float w, float h, out SceneObject box)
-    {
-        var screen = Node(canvas, name, 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
-        Panel(screen, "Shade", 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight, SpriteKeys.Shade).raycastTarget = true;
-        box = Panel(screen, "Box", x, y, w, h, SpriteKeys.Popup).gameObject;
-        screen.SetActive(false);
-        return screen;
     }
 
     private static SceneObject Flag(SceneObject parent, float x, float y, float size)
@@ -143,7 +134,7 @@ public static class GuildScene
 
     private static void BuildJoinOrCreate(SceneObject canvas, GuildSystem guilds, GuildScreens s)
     {
-        s.joinOrCreate = Popup(canvas, "GuildJoinOrCreate", BoxX, 110, BoxW, 1700, out var box);
+        s.joinOrCreate = ScreenKit.Popup(canvas, "GuildJoinOrCreate", BoxX, 110, BoxW, 1700, out var box);
         Label(box, "Title", 40, 30, 920, 90, "Guilds", 60).bold = true;
         Captioned(box, "FindTab", 40, 130, 450, 100, SpriteKeys.ButtonSprites[1], "Find", 44).AddListener(() => guilds.GuildJoinOrCreateEkranSec(0));
         Captioned(box, "CreateTab", 510, 130, 450, 100, SpriteKeys.ButtonSprites[9], "Create", 44).AddListener(() => guilds.GuildJoinOrCreateEkranSec(1));
@@ -180,7 +171,7 @@ public static class GuildScene
 
     private static void BuildPending(SceneObject canvas, GuildSystem guilds, GuildScreens s)
     {
-        s.pending = Popup(canvas, "GuildPending", BoxX, 600, BoxW, 560, out var box);
+        s.pending = ScreenKit.Popup(canvas, "GuildPending", BoxX, 600, BoxW, 560, out var box);
         Label(box, "Title", 40, 30, 920, 80, "Your request is waiting", 50).bold = true;
         s.pendingRow = GuildRow(box, "Guild", 140);
         s.pendingRow.transform.position = new Vec2(40, 140);
@@ -190,7 +181,7 @@ public static class GuildScene
 
     private static void BuildGuild(SceneObject canvas, GuildSystem guilds, GuildScreens s)
     {
-        s.guild = Popup(canvas, "GuildScreen", BoxX, 110, BoxW, 1700, out var box);
+        s.guild = ScreenKit.Popup(canvas, "GuildScreen", BoxX, 110, BoxW, 1700, out var box);
         s.guildFlag = Flag(box, 40, 40, 220);
         s.guildName = Name(box, "GuildName", 290, 40, 670, 90, 60);
         s.guildName.bold = true;
@@ -225,7 +216,7 @@ public static class GuildScene
 
     private static void BuildSettings(SceneObject canvas, GuildSystem guilds, GuildScreens s)
     {
-        s.settings = Popup(canvas, "GuildSettings", BoxX, 300, BoxW, 1200, out var box);
+        s.settings = ScreenKit.Popup(canvas, "GuildSettings", BoxX, 300, BoxW, 1200, out var box);
         Label(box, "Title", 40, 30, 920, 90, "Guild Settings", 60).bold = true;
         s.settingsFlag = Flag(box, 390, 150, 220);
         var arrows = Node(box, "Arrows", 40, 150, RowW, 220);
@@ -267,7 +258,7 @@ public static class GuildScene
 
     private static void BuildMembers(SceneObject canvas, GuildSystem guilds, GuildScreens s)
     {
-        s.members = Popup(canvas, "GuildMembers", BoxX, 110, BoxW, 1700, out var box);
+        s.members = ScreenKit.Popup(canvas, "GuildMembers", BoxX, 110, BoxW, 1700, out var box);
         Label(box, "Title", 40, 30, 920, 90, "Members", 60).bold = true;
         var rows = Node(box, "Rows", 40, 140, RowW, 1400);
         for (var i = 0; i < GuildSystem.PageRows; i++)
@@ -285,7 +276,7 @@ public static class GuildScene
 
     private static void BuildRequests(SceneObject canvas, GuildSystem guilds, GuildScreens s)
     {
-        s.requests = Popup(canvas, "GuildRequests", BoxX, 110, BoxW, 1700, out var box);
+        s.requests = ScreenKit.Popup(canvas, "GuildRequests", BoxX, 110, BoxW, 1700, out var box);
         Label(box, "Title", 40, 30, 920, 90, "Requests", 60).bold = true;
         var rows = Node(box, "Rows", 40, 140, RowW, 1400);
         for (var i = 0; i < GuildSystem.PageRows; i++)
@@ -303,7 +294,7 @@ public static class GuildScene
 
     private static void BuildSkills(SceneObject canvas, GuildSystem guilds, GuildScreens s)
     {
-        s.skills = Popup(canvas, "GuildSkills", BoxX, 110, BoxW, 1700, out var box);
+        s.skills = ScreenKit.Popup(canvas, "GuildSkills", BoxX, 110, BoxW, 1700, out var box);
         s.skillTitle = Label(box, "Title", 40, 30, 920, 90, "Choose a skill", 56);
         s.skillTitle.bold = true;
         Label(box, "PointsTitle", 40, 130, 500, 70, "Skill points:", 40, TextAlign.Left);
@@ -331,7 +322,7 @@ public static class GuildScene
 
     private static void BuildQuests(SceneObject canvas, GuildSystem guilds, GuildScreens s)
     {
-        s.quests = Popup(canvas, "GuildQuests", BoxX, 250, BoxW, 1300, out var box);
+        s.quests = ScreenKit.Popup(canvas, "GuildQuests", BoxX, 250, BoxW, 1300, out var box);
         Label(box, "Title", 40, 30, 920, 90, "Guild Quests", 60).bold = true;
         s.questReset = Label(box, "ResetTimer", 40, 130, 920, 60, "", 38);
         for (var i = 0; i < GuildRules.QuestCount; i++)

@@ -36,18 +36,9 @@ public static class OnlineScene
         BuildInfoPopup(canvas);
     }
 
-    private static SceneObject Popup(SceneObject canvas, string name, float x, float y, float w, float h, out SceneObject box)
-    {
-        var screen = Node(canvas, name, 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
-        Panel(screen, "Shade", 0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight, SpriteKeys.Shade).raycastTarget = true;
-        box = Panel(screen, "Box", x, y, w, h, SpriteKeys.Popup).gameObject;
-        screen.SetActive(false);
-        return screen;
-    }
-
     private static void BuildRegisterScreen(SceneObject canvas, RegisterUser register)
     {
-        register.registerekran = Popup(canvas, "RegisterScreen", 90, 560, 900, 720, out var box);
+        register.registerekran = ScreenKit.Popup(canvas, "RegisterScreen", 90, 560, 900, 720, out var box);
         Label(box, "Title", 40, 40, 820, 90, "Choose Your Name", 60).bold = true;
         Label(box, "Hint", 40, 140, 820, 60, "Your name is shown on the leaderboards.", 36);
         var field = Panel(box, "UsernameInput", 90, 230, 720, 120, SpriteKeys.Row).gameObject;
@@ -65,7 +56,7 @@ public static class OnlineScene
 
     private static void BuildLeaderboardScreen(SceneObject canvas, LeaderboardUI board)
     {
-        board.leaderboardarka = Popup(canvas, "LeaderboardScreen", 40, 110, 1000, 1700, out var box);
+        board.leaderboardarka = ScreenKit.Popup(canvas, "LeaderboardScreen", 40, 110, 1000, 1700, out var box);
         Label(box, "Title", 40, 30, 920, 90, "Leaderboard", 60).bold = true;
         var tabs = Node(box, "Tabs", 40, 130, 920, 110);
         var stageTab = Captioned(tabs, "StageTab", 0, 0, 450, 100, board.selectedLook, "Stages", 44);
@@ -134,7 +125,7 @@ public static class OnlineScene
     private static void BuildInfoPopup(SceneObject canvas)
     {
         var guilds = GuildSystem.instance;
-        guilds.infoekran = Popup(canvas, "InfoScreen", 140, 700, 800, 480, out var box);
+        guilds.infoekran = ScreenKit.Popup(canvas, "InfoScreen", 140, 700, 800, 480, out var box);
         guilds.infotext = Label(box, "Message", 40, 40, 720, 240, "", 44);
         Captioned(box, "OkButton", 225, 320, 350, 110, SpriteKeys.ButtonSprites[1], "OK", 46).AddListener(guilds.InfoKapa);
     }

@@ -24,6 +24,16 @@ internal static class ScreenKit
         return (screen, box);
     }
 
+    /// <summary>A hidden popup: a shade that takes every press behind it and a box at the given place, for the caller to fill.</summary>
+    public static SceneObject Popup(SceneObject canvas, string name, float x, float y, float w, float h, out SceneObject box)
+    {
+        var screen = Node(canvas, name, 0, 0, Width, Height);
+        Panel(screen, "Shade", 0, 0, Width, Height, SpriteKeys.Shade).raycastTarget = true;
+        box = Panel(screen, "Box", x, y, w, h, SpriteKeys.Popup).gameObject;
+        screen.SetActive(false);
+        return screen;
+    }
+
     /// <summary>A captioned button with one of the shared looks.</summary>
     public static Button Action(SceneObject parent, string name, string caption, float x, float y, float w, int look, Action click, float h = 110)
     {
