@@ -21,6 +21,26 @@ public static class UiBuild
         return image;
     }
 
+    /// <summary>
+    /// A bold label that floats for <paramref name="lifetime"/> seconds and then removes itself (a hit
+    /// number, a reward text). With the engine's visual effects off (balance runs) none is made and
+    /// the result is null.
+    /// </summary>
+    public static Text? FloatingLabel(
+        SceneObject parent, string name, float x, float y, float w, float h, string text, float size, Color32 color, float lifetime, string kind = "")
+    {
+        if (!parent.engine.visualEffects)
+        {
+            return null;
+        }
+        var label = Label(parent, name, x, y, w, h, text, size, TextAlign.Center, color);
+        label.bold = true;
+        var effect = label.gameObject.AddComponent<TimedEffect>();
+        effect.lifetime = lifetime;
+        effect.kind = kind;
+        return label;
+    }
+
     public static Text Label(
         SceneObject parent, string name, float x, float y, float w, float h, string text, float size = 40f,
         TextAlign align = TextAlign.Center, Color32? color = null)

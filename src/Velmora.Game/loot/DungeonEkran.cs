@@ -209,21 +209,15 @@ public sealed class DungeonEkran : Component
         ReadOnlySpan<float> offsets = [70, -70, 0];
         // The offset is rolled even with the effects off, so the random sequence stays the same either way.
         var offset = offsets[engine.random.Range(0, offsets.Length)];
-        if (engine.visualEffects)
-        {
-            var number = Scenes.UiBuild.Label(damageAnchor, "Damage", 0, 0, damageTemplate.transform.size.x, damageTemplate.transform.size.y,
-                CurrencyConverter.instance.Convert(d), damageTemplate.fontSize, TextAlign.Center, damageTemplate.color);
-            number.bold = true;
-            number.outline = Color32.Black;
-            number.transform.position = damageTemplate.transform.position + new Vec2(offset, 0);
-            var effect = number.gameObject.AddComponent<TimedEffect>();
-            effect.lifetime = DamageTextSeconds;
-            effect.kind = SpriteKeys.EffectHit;
-        }
+        var at = damageTemplate.transform.position;
+        var size = damageTemplate.transform.size;
+        var number = Scenes.UiBuild.FloatingLabel(damageAnchor, "Damage", at.x + offset, at.y, size.x, size.y,
+            CurrencyConverter.instance.Convert(d), damageTemplate.fontSize, damageTemplate.color, DamageTextSeconds, SpriteKeys.EffectHit);
+        number?.outline = Color32.Black;
         dungeonEnemyAnimations.Hurt();
         SoundScript.instance.DamageSound();
-        var at = engine.pointer.pressPosition - hitParent.transform.worldPosition;
-        TimedEffect.Spawn(hitParent, SpriteKeys.EffectTap, at, new Vec2(160, 160), HitSeconds);
+        var hit = engine.pointer.pressPosition - hitParent.transform.worldPosition;
+        TimedEffect.Spawn(hitParent, SpriteKeys.EffectTap, hit, new Vec2(160, 160), HitSeconds);
     }
 
     protected override void Update(float dt)

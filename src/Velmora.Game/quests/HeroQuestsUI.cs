@@ -128,15 +128,8 @@ public sealed class HeroQuestsUI : Component
     /// <summary>The floating reward text of quest i, gone after 0.6 seconds; none with the engine's visual effects off.</summary>
     public void QuestTextCikis(int i)
     {
-        if (!engine.visualEffects)
-        {
-            return;
-        }
         var holder = questTextCikisTransform;
-        var text = Label(holder, "QuestText", 0, 0, holder.transform.size.x, holder.transform.size.y, GetRewardDescription(i), 48,
-            TextAlign.Center, UIScript.CoinColor);
-        text.bold = true;
-        text.gameObject.AddComponent<TimedEffect>().lifetime = 0.6f;
+        FloatingLabel(holder, "QuestText", 0, 0, holder.transform.size.x, holder.transform.size.y, GetRewardDescription(i), 48, UIScript.CoinColor, 0.6f);
     }
 
     public static string GetDescription(int i) => i switch
