@@ -4,7 +4,6 @@ using Serilog.Core;
 using Serilog.Events;
 using Serilog.Formatting;
 using Serilog.Parsing;
-using ILogger = Microsoft.Extensions.Logging.ILogger;
 
 namespace Velmora.Desktop.Hosting;
 
@@ -48,26 +47,14 @@ public static class FileLog
     /// the file sink as an event at once, on the caller's thread. A logger pipeline of templates
     /// and captured properties would add nothing to plain lines, and it costs a start ~15 ms to build.
     /// </summary>
-    private sealed class Provider(ILogEventSink file) : ILoggerProvider
+    private sealed class Provider(ILogEventSink file) : PlainLineProvider
     {
-        public ILogger CreateLogger(string categoryName) => new Writer(file, new LogEventProperty(CategoryProperty, new ScalarValue(categoryName)));
+        public override void Dispose() => (file as IDisposable)?.Dispose();
 
-        public void Dispose() => (file as IDisposable)?.Dispose();
-    }
-
-    private sealed class Writer(ILogEventSink file, LogEventProperty category) : ILogger
-    {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        protected override void Write(string category, LogLevel level, string message, Exception? exception)
         {
-            if (IsEnabled(logLevel))
-            {
-                var message = new MessageTemplate([new TextToken(formatter(state, exception))]);
-                file.Emit(new LogEvent(DateTimeOffset.UtcNow, Level(logLevel), exception, message, [category]));
-            }
+            var text = new MessageTemplate([new TextToken(message)]);
+            file.Emit(new LogEvent(DateTimeOffset.UtcNow, Level(level), exception, text, [new LogEventProperty(CategoryProperty, new ScalarValue(category))]));
         }
 
         private static LogEventLevel Level(LogLevel level) => level switch

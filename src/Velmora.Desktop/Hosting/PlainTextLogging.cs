@@ -34,12 +34,41 @@ public static class PlainTextLine
 }
 
 /// <summary>
+/// A sink of plain lines behind the logging interfaces: every entry the factory's rules let
+/// through reaches <see cref="Write"/> with its category, level, formatted message and exception.
+/// Scopes are not kept.
+/// </summary>
+public abstract class PlainLineProvider : ILoggerProvider
+{
+    public ILogger CreateLogger(string categoryName) => new Writer(this, categoryName);
+
+    public abstract void Dispose();
+
+    protected abstract void Write(string category, LogLevel level, string message, Exception? exception);
+
+    private sealed class Writer(PlainLineProvider provider, string category) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (IsEnabled(logLevel))
+            {
+                provider.Write(category, logLevel, formatter(state, exception), exception);
+            }
+        }
+    }
+}
+
+/// <summary>
 /// Log lines on standard error, so that standard output carries only the console's answers.
 /// A standard error that can no longer be written (a closed pipe) ends these lines quietly:
 /// there is nowhere left to tell, and a log must never take the game down.
 /// </summary>
 [ProviderAlias(Alias)]
-public sealed class StandardErrorLoggerProvider(TextWriter error) : ILoggerProvider
+public sealed class StandardErrorLoggerProvider(TextWriter error) : PlainLineProvider
 {
     /// <summary>The name of this sink in the settings' <c>Logging</c> section.</summary>
     public const string Alias = "StandardError";
@@ -47,9 +76,7 @@ public sealed class StandardErrorLoggerProvider(TextWriter error) : ILoggerProvi
     private readonly Lock gate = new();
     private bool broken;
 
-    public ILogger CreateLogger(string categoryName) => new Writer(this, categoryName);
-
-    public void Dispose()
+    public override void Dispose()
     {
         lock (gate)
         {
@@ -57,7 +84,7 @@ public sealed class StandardErrorLoggerProvider(TextWriter error) : ILoggerProvi
         }
     }
 
-    private void Write(string category, LogLevel level, string message, Exception? exception)
+    protected override void Write(string category, LogLevel level, string message, Exception? exception)
     {
         var line = PlainTextLine.Format(DateTime.UtcNow, level, category, message);
         lock (gate)
@@ -87,21 +114,6 @@ public sealed class StandardErrorLoggerProvider(TextWriter error) : ILoggerProvi
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             broken = true;
-        }
-    }
-
-    private sealed class Writer(StandardErrorLoggerProvider provider, string category) : ILogger
-    {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            if (IsEnabled(logLevel))
-            {
-                provider.Write(category, logLevel, formatter(state, exception), exception);
-            }
         }
     }
 }
