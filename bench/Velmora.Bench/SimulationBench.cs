@@ -32,16 +32,9 @@ public sealed class SimulationBench : IBench
         var dir = Directory.CreateTempSubdirectory("velmora-bench-sim-").FullName;
         try
         {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var arg in (string[])[Published.BuiltGame(), "--headless", "--simulate", Hours.ToString(CultureInfo.InvariantCulture), "--out", dir, .. seeds])
-            {
-                start.ArgumentList.Add(arg);
-            }
+            var start = Processes.StartOf(Published.BuiltGame(), ["--headless", "--simulate", Hours.ToString(CultureInfo.InvariantCulture), "--out", dir, .. seeds]);
+            start.RedirectStandardOutput = true;
+            start.RedirectStandardError = true;
             var watch = Stopwatch.StartNew();
             using var process = Process.Start(start) ?? throw new InvalidOperationException("velmora did not start");
             var summary = "";
