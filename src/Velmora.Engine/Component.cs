@@ -22,7 +22,7 @@ public abstract class Component
             {
                 enabledFlag = value;
                 // Whether a press lands on a part depends on it being enabled.
-                if (this is Button or Slider or InputField && gameObject is { } owner)
+                if (takesPresses && gameObject is { } owner)
                 {
                     owner.engine.LayoutChanged();
                 }
@@ -31,6 +31,9 @@ public abstract class Component
     }
 
     private bool enabledFlag = true;
+
+    /// <summary>Whether this kind of part takes presses while enabled (buttons, sliders, input fields).</summary>
+    internal virtual bool takesPresses => false;
 
     internal bool started;
 

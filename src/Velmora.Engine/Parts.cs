@@ -49,6 +49,8 @@ public sealed class Image : Component
 /// <summary>A clickable part. Clicks reach the listeners only while the object is active and the button interactable.</summary>
 public sealed class Button : Component
 {
+    internal override bool takesPresses => true;
+
     private readonly List<Action> clickListeners = [];
     private HoldRepeat hold;
 
@@ -150,6 +152,8 @@ public struct HoldRepeat
 /// </summary>
 public sealed class Slider : Component
 {
+    internal override bool takesPresses => true;
+
     private float current;
     private float min;
     private float max = 1f;
@@ -231,6 +235,8 @@ public sealed class Slider : Component
 /// </summary>
 public sealed class InputField : Component
 {
+    internal override bool takesPresses => true;
+
     private string value = "";
     private int caretAt;
     private int limit;

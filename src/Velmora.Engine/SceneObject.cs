@@ -300,7 +300,7 @@ public sealed class SceneObject
             case ScrollRect r: scrollRect = r; MarkBoundsDirty(); break;
             case SkeletonAnimation k: skeleton = k; break;
         }
-        if (component is Button or Slider or InputField or Image { raycastTarget: true })
+        if (component.takesPresses || component is Image { raycastTarget: true })
         {
             AddInputParts(1);
         }
